@@ -1,0 +1,17 @@
+#!/usr/bin/env bash
+# Installs the Debian packages the game, the content builder and the window tests need, once.
+# Usage: scripts/ensure-deps.sh [--tests]
+set -euo pipefail
+want=(fonts-noto-cjk fonts-comfortaa fonts-dejavu-core)
+if [ "${1:-}" = "--tests" ]; then want+=(xvfb xauth); fi
+missing=()
+for p in "${want[@]}"; do
+  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+done
+[ ${#missing[@]} -eq 0 ] && exit 0
+echo "Installing: ${missing[*]}" >&2
+SUDO=""
+if [ "$(id -u)" -ne 0 ]; then SUDO="sudo"; fi
+export DEBIAN_FRONTEND=noninteractive
+$SUDO apt-get update -qq || true
+$SUDO apt-get install -y -qq --no-install-recommends "${missing[@]}"

@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace MergeBastion.Engine;
+
+public sealed class HostOptions
+{
+    public IPlatform Platform { get; init; } = new HeadlessPlatform();
+    /// <summary>Null for runs that never draw.</summary>
+    public IRenderer? Renderer { get; init; }
+    public IAudioDevice? AudioDevice { get; init; }
+    public IKeyValueStore? Store { get; init; }
+    public IClock? Clock { get; init; }
+    public int Seed { get; init; } = 12345;
+}
+
+/// <summary>
+/// Runs one frame in a fixed order: input -> Start/Update -> awaitable continuations -> timers ->
+/// tweens -> physics and its callbacks -> LateUpdate -> audio -> end-of-frame destruction and hooks -> draw.
+/// One host lives at a time; creating one returns every engine service to its starting state.
+/// </summary>
+public class GameHost : IDisposable
+{
+    public static GameHost? Current { get; private set; }
+
+    readonly DrawList drawList = new();
+    readonly DrawContext drawContext = new();
+
+    public IPlatform Platform { get; }
+    public IRenderer? Renderer { get; }
+    public IKeyValueStore Store { get; }
+    public bool QuitRequested { get; private set; }
+    public DrawList LastDrawList => drawList;
+
+    public GameHost(HostOptions options)
+    {
+        Current?.Dispose();
+        ResetEngine();
+        Platform = options.Platform;
+        Renderer = options.Renderer;
+        Store = options.Store ?? new MemoryKeyValueStore();
+        Storage.Current = Store;
+        Engine.Clock.Current = options.Clock ?? new SystemClock();
+        Rand.Seed(options.Seed);
+        Audio.Reset();
+        if (options.AudioDevice != null) Audio.SetDevice(options.AudioDevice);
+        Current = this;
+    }
+
+    /// <summary>Returns every static engine service to its state at process start.</summary>
+    public static void ResetEngine()
+    {
+        Scene.ResetAll();
+        Camera.ResetAll();
+        Time.Reset();
+        Input.Reset();
+        Tasks.Reset();
+        Tweens.Reset();
+        Physics2D.Reset();
+        Audio.Reset();
+        Localization.Reset();
+        FrameHooks.Reset();
+        Storage.Current = new MemoryKeyValueStore();
+    }
+
+    public Vector2 ScreenSize => Platform.ScreenSize;
+
+    /// <summary>Advances the game by one frame of <paramref name="realDelta"/> seconds.</summary>
+    public void RunFrame(float realDelta)
+    {
+        Time.Advance(realDelta);
+        var scene = Scene.Active;
+        Input.Dispatch();
+        scene.RunUpdate();
+        Tasks.RunFrame();
+        FrameHooks.Run(FrameHooks.Timers, "Timer");
+        Tweens.Update(Time.deltaTime, Time.unscaledDeltaTime);
+        Physics2D.Step(Time.deltaTime);
+        scene.RunLateUpdate();
+        Audio.Update(Time.unscaledDeltaTime);
+        scene.ProcessDestroyQueue();
+        FrameHooks.Run(FrameHooks.EndOfFrame, "End-of-frame");
+        scene.ProcessDestroyQueue();
+        if (Renderer != null) Draw(Renderer);
+    }
+
+    /// <summary>Walks the scene into the draw list and draws it.</summary>
+    public void Draw(IRenderer renderer)
+    {
+        var screen = Platform.ScreenSize;
+        var cam = Camera.main;
+        renderer.BeginFrame((int)screen.X, (int)screen.Y, cam?.backgroundColor ?? Color.black);
+        drawContext.Begin(renderer, screen, cam?.WorldToScreenMatrix(screen) ?? Matrix3x2.Identity);
+        drawList.Build(Scene.Active);
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            var r = drawList[i];
+            try { r.Draw(drawContext); }
+            catch (Exception e) { Log.Exception(e, $"Draw of {r.GetType().Name} on '{r.gameObject.name}'"); }
+        }
+        renderer.EndFrame();
+    }
+
+    public void SetFocus(bool focus) => Scene.Active.BroadcastFocus(focus);
+    public void SetPause(bool paused) => Scene.Active.BroadcastPause(paused);
+
+    /// <summary>Asks the main loop to stop after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    public virtual void Dispose()
+    {
+        if (Current != this) return;
+        try { Scene.Active.BroadcastQuit(); } catch (Exception e) { Log.Exception(e, "Quit"); }
+        try { Store.Save(); } catch (Exception e) { Log.Exception(e, "Saving the store at exit"); }
+        Current = null;
+        GC.SuppressFinalize(this);
+    }
+}

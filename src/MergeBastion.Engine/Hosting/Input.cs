@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace MergeBastion.Engine;
+
+public enum PointerPhase { Down, Move, Up, Scroll, Cancel }
+
+/// <summary>A pointer event in screen pixels (origin top-left, y down).</summary>
+public readonly record struct PointerEvent(PointerPhase Phase, Vector2 Position, int PointerId = 0, float Scroll = 0f);
+
+public enum KeyCode { None, Escape, Back = Escape, Enter, Space, F1, F2, F3 }
+
+/// <summary>Receives the frame's pointer events in the input phase (the interface event system).</summary>
+public interface IPointerRouter
+{
+    void Route(in PointerEvent e);
+}
+
+/// <summary>Pointer and key input, queued by the window and dispatched at the start of each frame.</summary>
+public static class Input
+{
+    static readonly Queue<PointerEvent> pending = new(32);
+    static readonly Queue<KeyCode> pendingKeys = new(8);
+    static readonly HashSet<KeyCode> downThisFrame = new();
+    static readonly object gate = new();
+
+    public static IPointerRouter? Router { get; set; }
+    public static Vector2 pointerPosition { get; private set; }
+    public static bool pointerHeld { get; private set; }
+
+    public static void Enqueue(in PointerEvent e) { lock (gate) pending.Enqueue(e); }
+    public static void EnqueueKey(KeyCode key) { lock (gate) pendingKeys.Enqueue(key); }
+
+    /// <summary>True during the frame in which the key was pressed.</summary>
+    public static bool GetKeyDown(KeyCode key) => downThisFrame.Contains(key);
+
+    internal static void Reset()
+    {
+        lock (gate) { pending.Clear(); pendingKeys.Clear(); }
+        downThisFrame.Clear();
+        Router = null;
+        pointerPosition = default;
+        pointerHeld = false;
+    }
+
+    internal static void Dispatch()
+    {
+        downThisFrame.Clear();
+        while (true)
+        {
+            PointerEvent e;
+            lock (gate)
+            {
+                while (pendingKeys.Count > 0) downThisFrame.Add(pendingKeys.Dequeue());
+                if (pending.Count == 0) break;
+                e = pending.Dequeue();
+            }
+            pointerPosition = e.Position;
+            if (e.Phase == PointerPhase.Down) pointerHeld = true;
+            else if (e.Phase is PointerPhase.Up or PointerPhase.Cancel) pointerHeld = false;
+            try { Router?.Route(e); }
+            catch (Exception ex) { Log.Exception(ex, $"Pointer {e.Phase} handler"); }
+        }
+    }
+}

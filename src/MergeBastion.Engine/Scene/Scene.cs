@@ -1,0 +1,218 @@
+namespace MergeBastion.Engine;
+
+/// <summary>
+/// Holds the root objects and dispatches the per-frame calls in a fixed order. There is one active scene;
+/// objects marked with DontDestroyOnLoad survive <see cref="Load"/>.
+/// </summary>
+public sealed class Scene
+{
+    static Scene? active;
+    public static Scene Active => active ??= new Scene("Main");
+
+    public string name { get; private set; }
+    internal readonly List<Transform> roots = new();
+    readonly List<Behaviour?> updates = new(256);
+    readonly List<Behaviour?> lateUpdates = new(64);
+    readonly List<Behaviour> enabledAll = new(256);
+    readonly List<Behaviour> pendingStart = new(64);
+    readonly List<Behaviour> startBuffer = new(64);
+    readonly List<object> destroyQueue = new(64);
+    readonly List<object> destroyBuffer = new(64);
+    int updateHoles, lateHoles;
+
+    Scene(string name) { this.name = name; }
+
+    public IReadOnlyList<Transform> Roots => roots;
+    public int EnabledBehaviourCount => enabledAll.Count;
+
+    /// <summary>Drops every object and starts an empty scene (tests and host start-up).</summary>
+    internal static void ResetAll()
+    {
+        if (active != null)
+        {
+            foreach (var r in active.roots.ToArray()) active.DestroyNow(r.gameObject);
+        }
+        active = new Scene("Main");
+    }
+
+    /// <summary>Replaces the scene: every root not kept by DontDestroyOnLoad is destroyed now.</summary>
+    public static void Load(string sceneName)
+    {
+        var s = Active;
+        foreach (var r in s.roots.ToArray())
+            if (!r.gameObject.persistent) s.DestroyNow(r.gameObject);
+        s.name = sceneName;
+    }
+
+    internal void AddRoot(Transform t) { if (!roots.Contains(t)) roots.Add(t); }
+    internal void RemoveRoot(Transform t) => roots.Remove(t);
+
+    internal void Register(Behaviour b)
+    {
+        enabledAll.Add(b);
+        if (!b.started) pendingStart.Add(b);
+        if (b.kind.hasUpdate) { b.updateIndex = updates.Count; updates.Add(b); }
+        if (b.kind.hasLateUpdate) { b.lateUpdateIndex = lateUpdates.Count; lateUpdates.Add(b); }
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        enabledAll.Remove(b);
+        if (b.updateIndex >= 0) { updates[b.updateIndex] = null; b.updateIndex = -1; updateHoles++; }
+        if (b.lateUpdateIndex >= 0) { lateUpdates[b.lateUpdateIndex] = null; b.lateUpdateIndex = -1; lateHoles++; }
+    }
+
+    internal static void Safe(Behaviour b, string what, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) { Log.Exception(e, $"{what} of {b.GetType().Name} on '{SafeName(b)}'"); }
+    }
+
+    static string SafeName(Component c) { try { return c.gameObject.name; } catch { return "?"; } }
+
+    internal void RunStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            startBuffer.Clear();
+            startBuffer.AddRange(pendingStart);
+            pendingStart.Clear();
+            for (int i = 0; i < startBuffer.Count; i++)
+            {
+                var b = startBuffer[i];
+                if (b.started || !b.isActiveAndEnabled) continue;
+                try { b.RunStart(); }
+                catch (Exception e) { Log.Exception(e, $"Start of {b.GetType().Name} on '{SafeName(b)}'"); }
+            }
+        }
+        startBuffer.Clear();
+    }
+
+    internal void RunUpdate()
+    {
+        RunStarts();
+        int n = updates.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = updates[i];
+            if (b == null || !b.started) continue;
+            try { b.Update(); }
+            catch (Exception e) { Log.Exception(e, $"Update of {b.GetType().Name} on '{SafeName(b)}'"); }
+        }
+        if (updateHoles > 64 && updateHoles > updates.Count / 4) { Compact(updates, true); updateHoles = 0; }
+    }
+
+    internal void RunLateUpdate()
+    {
+        int n = lateUpdates.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = lateUpdates[i];
+            if (b == null || !b.started) continue;
+            try { b.LateUpdate(); }
+            catch (Exception e) { Log.Exception(e, $"LateUpdate of {b.GetType().Name} on '{SafeName(b)}'"); }
+        }
+        if (lateHoles > 64 && lateHoles > lateUpdates.Count / 4) { Compact(lateUpdates, false); lateHoles = 0; }
+    }
+
+    static void Compact(List<Behaviour?> list, bool isUpdate)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var b = list[r];
+            if (b == null) continue;
+            list[w] = b;
+            if (isUpdate) b.updateIndex = w; else b.lateUpdateIndex = w;
+            w++;
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    public void BroadcastFocus(bool focus)
+    {
+        foreach (var b in enabledAll.ToArray())
+            if (b.kind.hasFocus) Safe(b, "OnApplicationFocus", focus ? static x => x.OnApplicationFocus(true) : static x => x.OnApplicationFocus(false));
+    }
+
+    public void BroadcastPause(bool paused)
+    {
+        foreach (var b in enabledAll.ToArray())
+            if (b.kind.hasPause) Safe(b, "OnApplicationPause", paused ? static x => x.OnApplicationPause(true) : static x => x.OnApplicationPause(false));
+    }
+
+    public void BroadcastQuit()
+    {
+        foreach (var b in enabledAll.ToArray()) Safe(b, "OnApplicationQuit", static x => x.OnApplicationQuit());
+    }
+
+    internal void QueueDestroy(object target) => destroyQueue.Add(target);
+
+    /// <summary>Runs the destructions requested during this frame.</summary>
+    internal void ProcessDestroyQueue()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            destroyBuffer.Clear();
+            destroyBuffer.AddRange(destroyQueue);
+            destroyQueue.Clear();
+            foreach (var o in destroyBuffer)
+            {
+                if (o is GameObject go) DestroyNow(go);
+                else if (o is Component c) DestroyComponentNow(c);
+            }
+        }
+        destroyBuffer.Clear();
+    }
+
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.destroyed) return;
+        // Children first, like a tree taken down from its leaves.
+        var ch = go.transform.children;
+        for (int i = ch.Count - 1; i >= 0; i--) DestroyNow(ch[i].gameObject);
+        var comps = go.components;
+        for (int i = comps.Count - 1; i >= 0; i--)
+            if (comps[i] is Behaviour b) DisableAndDestroy(b);
+        go.destroyed = true;
+        foreach (var c in comps) c.destroyed = true;
+        var p = go.transform.parent;
+        if (p != null) p.children.Remove(go.transform); else RemoveRoot(go.transform);
+    }
+
+    void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed) return;
+        if (c is Behaviour b) DisableAndDestroy(b);
+        c.destroyed = true;
+        c.gameObject.RemoveComponent(c);
+    }
+
+    void DisableAndDestroy(Behaviour b)
+    {
+        if (b.destroyed) return;
+        if (b.enabledCalled)
+        {
+            b.enabledCalled = false;
+            Unregister(b);
+            Safe(b, "OnDisable", static x => x.OnDisable());
+        }
+        if (b.awoken) Safe(b, "OnDestroy", static x => x.OnDestroy());
+        b.destroyed = true;
+    }
+
+    public GameObject? Find(string path)
+    {
+        var parts = path.TrimStart('/');
+        int slash = parts.IndexOf('/');
+        string rootName = slash < 0 ? parts : parts[..slash];
+        foreach (var r in roots)
+        {
+            if (r.gameObject.name != rootName || !r.gameObject.activeInHierarchy) continue;
+            if (slash < 0) return r.gameObject;
+            var t = r.Find(parts[(slash + 1)..]);
+            if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,238 @@
+using System.Numerics;
+
+namespace MergeBastion.Engine;
+
+/// <summary>
+/// Position, rotation (degrees about Z; X and Y are kept for callers but do not bend the 2-D picture)
+/// and scale, relative to the parent. World values are cached and recomputed when a parent moves.
+/// </summary>
+public class Transform : Component
+{
+    Vector3 localPositionValue;
+    Vector3 localEulerValue;
+    Vector3 localScaleValue = Vector3.One;
+    Transform? parentValue;
+    internal readonly List<Transform> children = new(0);
+    Matrix3x2 worldMatrix = Matrix3x2.Identity;
+    float worldZ;
+    bool dirty = true;
+
+    /// <summary>Bumped whenever this transform's world matrix may have changed; lets caches skip work.</summary>
+    public int version { get; private set; }
+
+    public Transform? parent => parentValue;
+    public int childCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+    public IReadOnlyList<Transform> Children => children;
+
+    public Transform root
+    {
+        get { var t = this; while (t.parentValue != null) t = t.parentValue; return t; }
+    }
+
+    public Vector3 localPosition
+    {
+        get => localPositionValue;
+        set { if (localPositionValue != value) { localPositionValue = value; MarkDirty(); } }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => localEulerValue;
+        set { if (localEulerValue != value) { localEulerValue = value; MarkDirty(); } }
+    }
+
+    /// <summary>Rotation about Z in degrees.</summary>
+    public float localRotation
+    {
+        get => localEulerValue.Z;
+        set => localEulerAngles = new Vector3(localEulerValue.X, localEulerValue.Y, value);
+    }
+
+    public Vector3 localScale
+    {
+        get => localScaleValue;
+        set { if (localScaleValue != value) { localScaleValue = value; MarkDirty(); } }
+    }
+
+    public Matrix3x2 localToWorldMatrix { get { Refresh(); return worldMatrix; } }
+
+    public Matrix3x2 worldToLocalMatrix
+    {
+        get { Matrix3x2.Invert(localToWorldMatrix, out var inv); return inv; }
+    }
+
+    public Vector3 position
+    {
+        get { Refresh(); return new Vector3(worldMatrix.M31, worldMatrix.M32, worldZ); }
+        set
+        {
+            if (parentValue == null) { localPosition = value; return; }
+            var local = Vector2.Transform(new Vector2(value.X, value.Y), parentValue.worldToLocalMatrix);
+            localPosition = new Vector3(local, value.Z - parentValue.position.Z);
+        }
+    }
+
+    /// <summary>World rotation about Z in degrees.</summary>
+    public float rotation
+    {
+        get => localEulerValue.Z + (parentValue?.rotation ?? 0f);
+        set => localRotation = value - (parentValue?.rotation ?? 0f);
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => new(localEulerValue.X, localEulerValue.Y, rotation);
+        set { localEulerAngles = new Vector3(value.X, value.Y, value.Z - (parentValue?.rotation ?? 0f)); }
+    }
+
+    public Vector3 lossyScale
+    {
+        get
+        {
+            var p = parentValue?.lossyScale ?? Vector3.One;
+            return new Vector3(p.X * localScaleValue.X, p.Y * localScaleValue.Y, p.Z * localScaleValue.Z);
+        }
+    }
+
+    public Vector3 right
+    {
+        get { float r = rotation * Mathf.Deg2Rad; return new Vector3(MathF.Cos(r), MathF.Sin(r), 0); }
+    }
+
+    public Vector3 up
+    {
+        get { float r = rotation * Mathf.Deg2Rad; return new Vector3(-MathF.Sin(r), MathF.Cos(r), 0); }
+    }
+
+    public void Translate(Vector3 delta) => localPosition += delta;
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, localToWorldMatrix);
+    public Vector2 InverseTransformPoint(Vector2 world) => Vector2.Transform(world, worldToLocalMatrix);
+
+    protected virtual Matrix3x2 ComputeLocalMatrix()
+    {
+        var m = Matrix3x2.CreateScale(localScaleValue.X, localScaleValue.Y);
+        if (localEulerValue.Z != 0f) m *= Matrix3x2.CreateRotation(localEulerValue.Z * Mathf.Deg2Rad);
+        m.M31 += localPositionValue.X;
+        m.M32 += localPositionValue.Y;
+        return m;
+    }
+
+    /// <summary>Marks this transform and its descendants for recomputation.</summary>
+    protected internal void MarkDirty()
+    {
+        version++;
+        if (dirty) { for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent(); return; }
+        dirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
+    }
+
+    void MarkDirtyFromParent()
+    {
+        version++;
+        if (dirty) return;
+        dirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
+    }
+
+    void Refresh()
+    {
+        if (!dirty) return;
+        var local = ComputeLocalMatrix();
+        if (parentValue != null)
+        {
+            worldMatrix = local * parentValue.localToWorldMatrix;
+            worldZ = parentValue.position.Z + localPositionValue.Z;
+        }
+        else
+        {
+            worldMatrix = local;
+            worldZ = localPositionValue.Z;
+        }
+        dirty = false;
+    }
+
+    public void SetParent(Transform? newParent) => SetParent(newParent, true);
+
+    public void SetParent(Transform? newParent, bool worldPositionStays)
+    {
+        if (newParent == parentValue) return;
+        for (var p = newParent; p != null; p = p.parentValue)
+            if (p == this) throw new InvalidOperationException($"Cannot parent '{name}' under its own child");
+        Vector3 worldPos = default; float worldRot = 0; Vector3 worldScale = default;
+        if (worldPositionStays) { worldPos = position; worldRot = rotation; worldScale = lossyScale; }
+
+        var scene = gameObject.scene;
+        if (parentValue != null) parentValue.children.Remove(this); else scene.RemoveRoot(this);
+        parentValue = newParent;
+        if (newParent != null) newParent.children.Add(this); else scene.AddRoot(this);
+        MarkDirty();
+
+        if (worldPositionStays)
+        {
+            rotation = worldRot;
+            var ps = newParent?.lossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            position = worldPos;
+        }
+        RefreshActive();
+        OnParentChanged();
+    }
+
+    static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    protected virtual void OnParentChanged() { }
+
+    public int GetSiblingIndex()
+    {
+        var list = parentValue != null ? parentValue.children : gameObject.scene.roots;
+        return list.IndexOf(this);
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = parentValue != null ? parentValue.children : gameObject.scene.roots;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        OnParentChanged();
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Finds a descendant by a relative path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            if (part.Length == 0) continue;
+            Transform? next = null;
+            foreach (var c in t.children) if (c.gameObject.name == part && !c.gameObject.destroyed) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    /// <summary>Recomputes active-in-hierarchy for this subtree and fires enable/disable calls.</summary>
+    internal void RefreshActive()
+    {
+        var go = gameObject;
+        bool now = go.ComputeActiveInHierarchy();
+        if (now == go.activeInHierarchyCache) return;
+        go.activeInHierarchyCache = now;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) b.Refresh();
+        for (int i = 0; i < children.Count; i++) children[i].RefreshActive();
+    }
+
+    public void DetachChildren()
+    {
+        for (int i = children.Count - 1; i >= 0; i--) children[i].SetParent(null, true);
+    }
+
+    public IEnumerator<Transform> GetEnumerator() => children.GetEnumerator();
+}
