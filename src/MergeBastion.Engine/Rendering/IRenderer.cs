@@ -41,6 +41,8 @@ public interface IRenderer
     TextureHandle WhiteTexture { get; }
 
     TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba);
+    /// <summary>Decodes an encoded picture (PNG) into a texture; an invalid handle when it cannot be read.</summary>
+    TextureHandle LoadTexture(ReadOnlySpan<byte> encoded);
     void DestroyTexture(TextureHandle texture);
 
     /// <summary>Starts a frame of the given screen size, cleared to a colour.</summary>
