@@ -93,10 +93,10 @@ public static partial class LocalData
     }
 
     /// <summary>The id of the last step whose running sum of needed activation the collected points reach; 0 if none.</summary>
-    public static int GetSeasonPassesCurArriveLevel()
+    public static int GetSeasonPassesCurArriveLevel() => SeasonStepReached(GlobalExcelData.GetAllPassesSeasonConfig(), GetSeasonPassesActivation());
+
+    internal static int SeasonStepReached(IEnumerable<PassesSeasonConfigExcelItem> rows, int activation)
     {
-        var rows = GlobalExcelData.GetAllPassesSeasonConfig();
-        int activation = GetSeasonPassesActivation();
         int reached = 0;
         long sum = 0;
         foreach (var row in rows)
@@ -109,16 +109,17 @@ public static partial class LocalData
     }
 
     /// <summary>The first reached step with a reward to claim (the paid one only when the pass is bought); the reached step if none.</summary>
-    public static int GetCanGetSeasonRewardLevel()
+    public static int GetCanGetSeasonRewardLevel() => SeasonStepToClaim(GetSeasonPassesCurArriveLevel());
+
+    internal static int SeasonStepToClaim(int reached)
     {
-        int reached = GetSeasonPassesCurArriveLevel();
         int step = FirstClaimableSeasonStep(reached);
         return step > 0 ? step : reached;
     }
 
     public static bool HaveAnySeasonRewardCanGet() => FirstClaimableSeasonStep(GetSeasonPassesCurArriveLevel()) > 0;
 
-    static int FirstClaimableSeasonStep(int reached)
+    internal static int FirstClaimableSeasonStep(int reached)
     {
         bool bought = IsBuyPassesSeason;
         for (int s = 1; s <= reached; s++)
