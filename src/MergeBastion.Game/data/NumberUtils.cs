@@ -38,20 +38,35 @@ public static class NumberUtils
     {
         bool negative = number.Sign < 0;
         if (negative) number = -number;
-        string digits = number.ToString(CultureInfo.InvariantCulture);
-        int len = digits.Length;
-        if (len >= ScientificFromDigits) return Scientific(negative, digits);
+        Span<char> digits = stackalloc char[ScientificFromDigits - 1]; // too small exactly for the scientific form
+        if (!number.TryFormat(digits, out int len, default, CultureInfo.InvariantCulture))
+            return Scientific(negative, number.ToString(CultureInfo.InvariantCulture));
 
         // Drop whole groups of three until at most six digits remain (truncation, no rounding).
         int unit = 1;
         while (len > 6) { len -= 3; unit++; }
-        string prefix = negative ? "-" : "";
-        if (len <= 3) return prefix + digits;
+        Span<char> text = stackalloc char[16];
+        int n = 0;
+        if (negative) text[n++] = '-';
+        if (len <= 3)
+        {
+            digits[..len].CopyTo(text[n..]);
+            return new string(text[..(n + len)]);
+        }
 
-        float lead = 0;
+        // The lead digits / 1000 written with one decimal, halves away from zero. A float of at most six
+        // significant digits formats as exactly those digits, so integer tenths give the same text as
+        // formatting the float quotient with ".0" at a fraction of the cost.
+        int lead = 0;
         for (int i = 0; i < len; i++) lead = lead * 10 + (digits[i] - '0');
-        float shown = lead / 1000f;
-        return prefix + shown.ToString(".0", Culture) + currencyUnit[unit];
+        int tenths = (lead + 50) / 100;
+        (tenths / 10).TryFormat(text[n..], out int w, default, CultureInfo.InvariantCulture);
+        n += w;
+        text[n++] = '.';
+        text[n++] = (char)('0' + tenths % 10);
+        string suffix = currencyUnit[unit];
+        suffix.CopyTo(text[n..]);
+        return new string(text[..(n + suffix.Length)]);
     }
 
     static string Scientific(bool negative, string digits) =>

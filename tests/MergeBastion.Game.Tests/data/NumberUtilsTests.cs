@@ -45,6 +45,19 @@ public sealed class NumberUtilsTests : GameTest
     public void Short_form_at_the_end_of_the_unit_table(BigInteger number, string shown) =>
         Assert.Equal(shown, NumberUtils.BigIntegerToShowString(number));
 
+    [Fact]
+    public void Every_unit_digit_pattern_shows_as_the_float_quotient_with_one_decimal()
+    {
+        // The short form is defined as float(lead digits) / 1000 written with ".0"; check every lead.
+        var culture = System.Globalization.CultureInfo.GetCultureInfo("en-US");
+        for (int lead = 1000; lead <= 999999; lead++)
+        {
+            string expected = (lead / 1000f).ToString(".0", culture) + "k";
+            string shown = NumberUtils.BigIntegerToShowString(lead);
+            if (shown != expected) Assert.Fail($"{lead}: {shown} instead of {expected}");
+        }
+    }
+
     public static TheoryData<string, BigInteger> Parsed => new()
     {
         { "1.2K", 1200 },
