@@ -1,1 +1,21 @@
-Console.WriteLine("todo");
+namespace MergeBastion.Bench;
+
+/// <summary>Runs one benchmark by name: <c>dotnet run -c Release --project bench/MergeBastion.Bench -- econ</c>.</summary>
+public static class Program
+{
+    // Each benchmark lives in its own file and adds one line here.
+    static readonly Dictionary<string, Func<string[], int>> benchmarks = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["econ"] = EconBench.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
+        {
+            Console.Error.WriteLine("usage: MergeBastion.Bench <" + string.Join("|", benchmarks.Keys) + "> [options]");
+            return 2;
+        }
+        return run(args[1..]);
+    }
+}

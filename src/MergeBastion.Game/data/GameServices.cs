@@ -1,0 +1,31 @@
+using MergeBastion.Engine;
+
+namespace MergeBastion.Game;
+
+/// <summary>The test hook that returns the game's static services to their state at process start.</summary>
+public static class GameServices
+{
+    /// <summary>
+    /// Resets the game's statics: save caches, timers, listeners, sound, version, constants. It leaves
+    /// the engine alone, so call it right after creating a new <see cref="HeadlessHost"/> (which resets
+    /// the engine and installs the store); the save store is whatever the host installed.
+    /// </summary>
+    public static void Reset()
+    {
+        Timer.Reset();
+        EventCenter.Reset();
+        AudioManager.Reset();
+        LocalData.Reset();
+        SaveValues.Reset();
+        PositionConvert.Reset();
+        CurrentBundleVersion.versionName = CurrentBundleVersion.DefaultVersion;
+        GameConstant.SetDefaultValue();
+    }
+
+    /// <summary>For tests without a host: resets the engine (fresh in-memory store) and then the game.</summary>
+    public static void ResetForTests()
+    {
+        GameHost.ResetEngine();
+        Reset();
+    }
+}
