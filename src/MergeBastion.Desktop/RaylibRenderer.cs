@@ -137,8 +137,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             int end = Math.Min(usable, start + Chunk);
             Rlgl.CheckRenderBatchLimit(end - start);
+            // NOTE: rlBegin resets the batch's texture to the default one whenever the draw mode changes,
+            // and rlSetTexture may open a draw that still has the old mode: set the texture on both sides.
             Rlgl.SetTexture(id);
             Rlgl.Begin((int)DrawMode.Triangles);
+            Rlgl.SetTexture(id);
             for (int i = start; i < end; i++)
             {
                 ref readonly var v = ref vertices[i];
