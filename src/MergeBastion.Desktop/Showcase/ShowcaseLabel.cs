@@ -24,6 +24,14 @@ sealed class ShowcaseLabel : Renderer
 
     protected override void Draw(DrawContext ctx)
     {
+        if (!external) DrawNow(ctx);
+    }
+
+    /// <summary>Set when another renderer draws this label (inside its clip).</summary>
+    public bool external;
+
+    public void DrawNow(DrawContext ctx)
+    {
         if (font == null || text.Length == 0) return;
         float size = ctx.screenSize.X * sizeOfWidth;
         float width = font.MeasureWidth(text, size);

@@ -16,7 +16,7 @@ public static class ShowcaseScene
         Headline,
         "Space / click: shake · Enter: zoom",
         "合成 · 炸弹 · 击退波 · 胜利",
-        "Engine showcase",
+        "Clipped ticker · render target · 9-slice · grey · flash · additive",
     };
 
     public static void Build(SceneContext context)
@@ -41,13 +41,14 @@ public static class ShowcaseScene
         var gem = new Sprite("gem", gemTex, new Rect(0, 0, 128, 128), pixelsPerUnit: 80f);
 
         // The board: a sliced panel holding twelve slots, like the merge board.
-        var board = Sprite("Board", panel, new Vector3(0, -2.2f, 0), -10);
+        const float boardY = -2.7f;
+        var board = Sprite("Board", panel, new Vector3(0, boardY, 0), -10);
         board.drawMode = SpriteDrawMode.Sliced;
         board.size = new Vector2(7.6f, 9.4f);
         for (int i = 0; i < 12; i++)
         {
             var slot = new GameObject("Slot" + i).AddComponent<ShapeRenderer>();
-            slot.transform.localPosition = new Vector3((i % 3 - 1) * 2.3f, -2.2f + (1.5f - i / 3) * 2.15f, 0);
+            slot.transform.localPosition = new Vector3((i % 3 - 1) * 2.3f, boardY + (1.5f - i / 3) * 2.15f, 0);
             slot.shape = ShapeKind.RoundedRectangle;
             slot.size = new Vector2(1.9f, 1.85f);
             slot.cornerRadius = 0.3f;
@@ -56,14 +57,14 @@ public static class ShowcaseScene
             slot.sortingOrder = -5;
         }
         // Fighters on the unlocked slots, each material once.
-        Fighter(gem, new Vector3(-2.3f, 1.0f, 0), Material.Default, Color.white);
-        Fighter(gem, new Vector3(0f, 1.0f, 0), Material.Grey, Color.white);
-        Fighter(gem, new Vector3(2.3f, 1.0f, 0), Material.Flash, new Color(1f, 0.3f, 0.3f));
-        var flipped = Fighter(circle, new Vector3(-2.3f, -1.15f, 0), Material.Default, Color.white);
+        Fighter(gem, new Vector3(-2.3f, boardY + 3.225f, 0), Material.Default, Color.white);
+        Fighter(gem, new Vector3(0f, boardY + 3.225f, 0), Material.Grey, Color.white);
+        Fighter(gem, new Vector3(2.3f, boardY + 3.225f, 0), Material.Flash, new Color(1f, 0.3f, 0.3f));
+        var flipped = Fighter(circle, new Vector3(-2.3f, boardY + 1.075f, 0), Material.Default, Color.white);
         flipped.flipX = true;
 
         // A spinning gem with glowing orbs around it above the board.
-        var hub = Sprite("Hub", gem, new Vector3(0, 5.6f, 0), 5);
+        var hub = Sprite("Hub", gem, new Vector3(0, 4.75f, 0), 5);
         hub.transform.localScale = new Vector3(1.3f, 1.3f, 1);
         var orbs = new List<SpriteRenderer>();
         for (int i = 0; i < 6; i++)
@@ -74,14 +75,18 @@ public static class ShowcaseScene
             orbs.Add(orb);
         }
         var ring = new GameObject("Ring").AddComponent<ShapeRenderer>();
-        ring.transform.localPosition = new Vector3(0, 5.6f, 0);
-        ring.size = new Vector2(4.4f, 4.4f);
+        ring.transform.localPosition = new Vector3(0, 4.75f, 0);
+        ring.size = new Vector2(4f, 4f);
         ring.outline = 0.06f;
         ring.color = new Color(1, 1, 1, 0.35f);
 
         Label(font, Headline, new Vector2(0.5f, 0.06f), 0.07f, Color.white);
         Label(font, Lines[1], new Vector2(0.5f, 0.115f), 0.032f, new Color(0.85f, 0.9f, 1f));
-        Label(font, Lines[2], new Vector2(0.5f, 0.955f), 0.045f, new Color(1f, 0.9f, 0.6f));
+        Label(font, Lines[2], new Vector2(0.5f, 0.962f), 0.042f, new Color(1f, 0.9f, 0.6f));
+        var tickerText = Label(font, Lines[3], new Vector2(0.5f, 0.885f), 0.034f, Color.white);
+        tickerText.external = true;
+        new GameObject("Ticker").AddComponent<ShowcaseTicker>().label = tickerText;
+        new GameObject("Mirror").AddComponent<ShowcaseMirror>().sprite = gem;
 
         var director = camGo.AddComponent<ShowcaseDirector>();
         director.hub = hub.transform;
@@ -109,7 +114,7 @@ public static class ShowcaseScene
         return sr;
     }
 
-    static void Label(Font? font, string text, Vector2 anchor, float size, Color color)
+    static ShowcaseLabel Label(Font? font, string text, Vector2 anchor, float size, Color color)
     {
         var l = new GameObject("Label").AddComponent<ShowcaseLabel>();
         l.font = font;
@@ -117,6 +122,7 @@ public static class ShowcaseScene
         l.anchor = anchor;
         l.sizeOfWidth = size;
         l.color = color;
+        return l;
     }
 }
 
@@ -137,7 +143,7 @@ sealed class ShowcaseDirector : Behaviour
         for (int i = 0; i < orbs.Count; i++)
         {
             float a = t * 1.4f + i * MathF.Tau / orbs.Count;
-            orbs[i].transform.localPosition = centre + new Vector3(MathF.Cos(a) * 2.2f, MathF.Sin(a) * 2.2f, 0);
+            orbs[i].transform.localPosition = centre + new Vector3(MathF.Cos(a) * 2f, MathF.Sin(a) * 2f, 0);
             orbs[i].alpha = 0.65f + 0.35f * MathF.Sin(t * 3f + i);
         }
         if (Input.GetKeyDown(KeyCode.Space)) feedback.PlayFeedbacks();
