@@ -2,7 +2,8 @@
 # Installs the Debian packages the game, the content builder and the window tests need, once.
 # Usage: scripts/ensure-deps.sh [--tests]
 set -euo pipefail
-want=(fonts-noto-cjk fonts-comfortaa fonts-dejavu-core)
+# Fonts the game bakes its text from, and the GL/X11 libraries raylib's window loads at run time.
+want=(fonts-noto-cjk fonts-comfortaa fonts-dejavu-core libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1)
 if [ "${1:-}" = "--tests" ]; then want+=(xvfb xauth); fi
 missing=()
 for p in "${want[@]}"; do

@@ -15,7 +15,7 @@ public class Camera : Behaviour
 
     public static Camera? main => cameras.Count > 0 ? cameras[0] : null;
 
-    internal static void ResetAll() => cameras.Clear();
+    internal static void ResetAll() { cameras.Clear(); VirtualCamera.ResetAll(); }
 
     protected internal override void OnEnable() => cameras.Add(this);
     protected internal override void OnDisable() => cameras.Remove(this);

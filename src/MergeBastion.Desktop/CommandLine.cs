@@ -1,0 +1,109 @@
+using System.Globalization;
+
+namespace MergeBastion.Desktop;
+
+/// <summary>A command line the game cannot run with; the message says what to fix.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>Options from the command line.</summary>
+public sealed class DesktopOptions
+{
+    public int Frames { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public string? SavePath { get; set; }
+    public int Seed { get; set; } = Environment.TickCount;
+    public bool SeedGiven { get; set; }
+    public bool Headless { get; set; }
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    public string? Scene { get; set; }
+    public float Cutout { get; set; }
+    public bool NoAudio { get; set; }
+    public bool Help { get; set; }
+
+    public const string Usage = """
+        Usage: MergeBastion [options]
+
+          --frames N         quit after N frames
+          --screenshot PATH  write the last frame to PATH as PNG (needs a window)
+          --save PATH        the save file (default: the user's data folder, MergeBastion/save.db)
+          --seed N           seed of the random source, for repeatable runs
+          --headless         run without a window or sound, at a fixed 1/60 s per frame
+          --size WxH         window size in pixels, e.g. 1200x1600 for a tablet shape (default 540x960)
+          --scene NAME       open a named test scene ({scenes})
+          --cutout PX        simulate a top screen cut-out (notch) of PX pixels
+          --no-audio         do not open the sound device
+          --help             show this text
+        """;
+
+    /// <summary>Reads the arguments; throws <see cref="UsageException"/> on anything it does not understand.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args, IReadOnlyCollection<string> sceneNames)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i], name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
+
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
+                    throw new UsageException($"{name} needs a value");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inline != null) throw new UsageException($"{name} takes no value");
+            }
+
+            switch (name)
+            {
+                case "--frames": o.Frames = Int(name, Value(), 1, int.MaxValue); break;
+                case "--screenshot": o.ScreenshotPath = NonEmpty(name, Value()); break;
+                case "--save": o.SavePath = NonEmpty(name, Value()); break;
+                case "--seed": o.Seed = Int(name, Value(), int.MinValue, int.MaxValue); o.SeedGiven = true; break;
+                case "--headless": NoValue(); o.Headless = true; break;
+                case "--size": (o.Width, o.Height) = Size(Value()); break;
+                case "--scene":
+                    var scene = Value();
+                    if (!sceneNames.Contains(scene))
+                        throw new UsageException($"unknown scene '{scene}' (known: {string.Join(", ", sceneNames)})");
+                    o.Scene = scene;
+                    break;
+                case "--cutout": o.Cutout = Int(name, Value(), 0, 1000); break;
+                case "--no-audio": NoValue(); o.NoAudio = true; break;
+                case "--help" or "-h" or "-?": o.Help = true; break;
+                default: throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            }
+        }
+        if (o.Headless && o.ScreenshotPath != null)
+            throw new UsageException("--screenshot needs a window and cannot be used with --headless");
+        return o;
+    }
+
+    static string NonEmpty(string name, string v) => v.Length == 0 ? throw new UsageException($"{name} needs a value") : v;
+
+    static int Int(string name, string v, int min, int max)
+    {
+        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+            throw new UsageException($"{name} expects a whole number, not '{v}'");
+        if (n < min || n > max) throw new UsageException($"{name} must be between {min} and {max}, not {n}");
+        return n;
+    }
+
+    static (int, int) Size(string v)
+    {
+        var parts = v.ToLowerInvariant().Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            throw new UsageException($"--size expects WIDTHxHEIGHT, e.g. 540x960, not '{v}'");
+        if (w < 200 || h < 200 || w > 8192 || h > 8192)
+            throw new UsageException($"--size must be between 200 and 8192 pixels on each side, not {w}x{h}");
+        return (w, h);
+    }
+}

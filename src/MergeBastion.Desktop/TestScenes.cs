@@ -1,0 +1,28 @@
+using MergeBastion.Engine;
+
+namespace MergeBastion.Desktop;
+
+/// <summary>What a scene builder gets to work with.</summary>
+public sealed record SceneContext(GameHost Host, IRenderer Renderer, DesktopOptions Options);
+
+/// <summary>Scenes that <c>--scene NAME</c> opens, for looking at one piece of the game at a time.</summary>
+public static class TestScenes
+{
+    static readonly Dictionary<string, Action<SceneContext>> scenes = new(StringComparer.Ordinal)
+    {
+        ["showcase"] = Showcase.ShowcaseScene.Build,
+    };
+
+    /// <summary>The scene opened when none is named, until the game's own start scene is wired in.</summary>
+    public const string Default = "showcase";
+
+    public static IReadOnlyCollection<string> Names => scenes.Keys;
+
+    public static void Register(string name, Action<SceneContext> build) => scenes[name] = build;
+
+    public static void Open(string name, SceneContext context)
+    {
+        Scene.Load(name);
+        scenes[name](context);
+    }
+}

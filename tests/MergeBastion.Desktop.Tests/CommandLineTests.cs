@@ -1,0 +1,49 @@
+using MergeBastion.Desktop;
+
+namespace MergeBastion.Desktop.Tests;
+
+public class CommandLineTests
+{
+    static readonly string[] Scenes = ["showcase"];
+
+    [Theory]
+    [InlineData("--frames 0", "--frames must be between")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames --headless", "--frames needs a value")]
+    [InlineData("--frames ten", "whole number")]
+    [InlineData("--seed 1.5", "whole number")]
+    [InlineData("--size 540", "WIDTHxHEIGHT")]
+    [InlineData("--size 540x-960", "WIDTHxHEIGHT")]
+    [InlineData("--size 50x50", "between 200 and 8192")]
+    [InlineData("--scene nowhere", "unknown scene 'nowhere' (known: showcase)")]
+    [InlineData("--headless --screenshot a.png", "cannot be used with --headless")]
+    [InlineData("--headless=yes", "takes no value")]
+    [InlineData("--fullscreen", "unknown option '--fullscreen'")]
+    [InlineData("play", "unexpected argument 'play'")]
+    public void Bad_arguments_are_named_in_the_message(string args, string message)
+    {
+        var e = Assert.Throws<UsageException>(() => DesktopOptions.Parse(args.Split(' '), Scenes));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void Good_arguments_in_both_spellings()
+    {
+        var o = DesktopOptions.Parse(["--frames=120", "--screenshot", "out.png", "--save", "s.db", "--seed", "-7",
+            "--size", "1200X1600", "--scene", "showcase", "--cutout=88"], Scenes);
+        Assert.Equal((120, "out.png", "s.db", -7, true), (o.Frames, o.ScreenshotPath, o.SavePath, o.Seed, o.SeedGiven));
+        Assert.Equal((1200, 1600, "showcase", 88f, false), (o.Width, o.Height, o.Scene, o.Cutout, o.Headless));
+    }
+
+    [Theory]
+    [InlineData("--headless --frames 30", 0, "Ran 30 frames headless")]
+    [InlineData("--help", 0, "--screenshot PATH")]
+    [InlineData("--frames x", 2, "--frames expects a whole number")]
+    [InlineData("--headless --screenshot shot.png", 2, "cannot be used with --headless")]
+    public void The_executable_exits_with_the_documented_code(string args, int code, string printed)
+    {
+        var run = GameProcess.Run(args, display: null);
+        Assert.Equal(code, run.ExitCode);
+        Assert.Contains(printed, run.Output + run.Errors);
+    }
+}
