@@ -40,6 +40,9 @@ public sealed class AudioManager : Behaviour
         if (instance == this) instance = null;
     }
 
+    const float MusicFadeSeconds = 0.5f;
+    SoundHandle? currentMusic;
+
     static string[] BuildItemNames()
     {
         var values = Enum.GetValues<AudioName>();
@@ -51,12 +54,24 @@ public sealed class AudioManager : Behaviour
     /// <summary>The sound item name of <paramref name="name"/> (its enumerator text), without allocating.</summary>
     public static string ItemName(AudioName name) => (uint)name < (uint)itemNames.Length ? itemNames[(int)name] : name.ToString();
 
-    public SoundHandle Play(AudioName name) => Audio.Play(ItemName(name));
-    public SoundHandle Play(string audioID) => Audio.Play(audioID);
-    public SoundHandle PlayMusic(AudioName name) => Audio.PlayMusic(ItemName(name));
-    public SoundHandle? GetCurrentMusic() => Audio.CurrentMusic;
-    public void Stop(AudioName name) => Audio.Stop(ItemName(name));
-    public void Stop(AudioName name, float fadeOutLength) => Audio.Stop(ItemName(name), fadeOutLength);
+    public SoundHandle Play(AudioName name) => Play(ItemName(name));
+    public SoundHandle Play(string audioID) => new(audioID, Audio.Play(audioID));
+
+    /// <summary>Starts a music track. The handle stays current even when the item cannot sound (no device, muted).</summary>
+    public SoundHandle PlayMusic(AudioName name)
+    {
+        var id = ItemName(name);
+        return currentMusic = new SoundHandle(id, Audio.PlayMusic(id, MusicFadeSeconds));
+    }
+
+    public SoundHandle? GetCurrentMusic() => currentMusic;
+    public void Stop(AudioName name) => Stop(name, 0f);
+    public void Stop(AudioName name, float fadeOutLength)
+    {
+        var id = ItemName(name);
+        if (currentMusic?.id == id) { currentMusic = null; Audio.StopMusic(fadeOutLength); }
+        else Audio.Stop(id, fadeOutLength);
+    }
     public void SetCategoryVolume(string name, float volume) => Audio.SetCategoryVolume(name, volume);
     public float GetCategoryVolume(string name) => Audio.GetCategoryVolume(name);
 
@@ -140,6 +155,13 @@ public sealed class AudioManager : Behaviour
     {
         if (instance != null && !instance.IsDestroyed) GameObject.DestroyImmediate(instance.gameObject);
         instance = null;
-        Audio.Reset();
     }
+}
+
+/// <summary>A sound the game started: its item name and the engine's voice.</summary>
+public sealed class SoundHandle
+{
+    public SoundHandle(string id, AudioHandle voice) { this.id = id; this.voice = voice; }
+    public readonly string id;
+    public readonly AudioHandle voice;
 }
