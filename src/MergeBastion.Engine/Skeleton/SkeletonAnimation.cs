@@ -15,6 +15,7 @@ public class SkeletonAnimation : Renderer
     Sprite?[] sprites = [];
     bool[] resolved = [];
     int appliedVersion = -1;
+    bool flip;
     bool poseDirty = true;
     Vertex[] vertices = new Vertex[6 * 8];
     int vertexCount;
@@ -46,7 +47,6 @@ public class SkeletonAnimation : Renderer
             if (data == value) return;
             data = value;
             state.Data = value;
-            bool flip = skeletonValue?.flipX ?? false;
             skeletonValue = value == null ? null : new Skeleton(value) { flipX = flip };
             ResetSpriteCache();
             poseDirty = true;
@@ -64,10 +64,17 @@ public class SkeletonAnimation : Renderer
     /// <summary>Uses a fixed set of sprites keyed by picture name.</summary>
     public void SetSprites(IReadOnlyDictionary<string, Sprite> byName) => spriteResolver = name => byName.TryGetValue(name, out var s) ? s : null;
 
+    /// <summary>Mirrors the skeleton; may be set before the data (templates).</summary>
     public bool flipX
     {
-        get => skeletonValue?.flipX ?? false;
-        set { if (skeletonValue != null && skeletonValue.flipX != value) { skeletonValue.flipX = value; poseDirty = true; } }
+        get => flip;
+        set
+        {
+            if (flip == value) return;
+            flip = value;
+            if (skeletonValue != null) skeletonValue.flipX = value;
+            poseDirty = true;
+        }
     }
 
     public Animation? FindAnimation(string name) => data?.FindAnimation(name);

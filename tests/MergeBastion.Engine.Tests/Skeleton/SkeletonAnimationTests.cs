@@ -150,11 +150,12 @@ public sealed class SkeletonAnimationTests
     }
 
     [Fact]
-    public void Starting_clip_plays_on_wake_and_new_data_keeps_the_listeners()
+    public void Settings_made_before_the_data_or_the_object_exist_take_effect_and_new_data_keeps_the_listeners()
     {
         using var host = new HeadlessHost(frameDelta: 0.125f);
-        var anim = new SkeletonAnimation { startingAnimation = "walk" };
+        var anim = new SkeletonAnimation { startingAnimation = "walk", flipX = true };
         anim.skeletonData = SkeletonSamples.Data();
+        Assert.True(anim.skeleton!.flipX);
         var heard = Listen(anim.state);
         new GameObject("F").AddComponent(anim);
         Assert.Equal("walk", anim.state.GetCurrent(0)!.Animation.Name);
