@@ -7,6 +7,8 @@ public static class Program
     static readonly Dictionary<string, Func<string[], int>> benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
         ["econ"] = EconBench.Run,
+        ["skeleton"] = a => BdnRunner.Run("skeleton", typeof(SkeletonBench), a),
+        ["store"] = a => BdnRunner.Run("store", typeof(StoreBench), a),
     };
 
     public static int Main(string[] args)

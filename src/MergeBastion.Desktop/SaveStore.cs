@@ -26,7 +26,6 @@ public static class SaveStore
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        // TODO: the SQLite store takes over here once it is in: new SqliteKeyValueStore(path)
-        return new MemoryKeyValueStore();
+        return new SqliteKeyValueStore(path);
     }
 }

@@ -15,7 +15,8 @@ public sealed class HostOptions
 
 /// <summary>
 /// Runs one frame in a fixed order: input -> Start/Update -> awaitable continuations -> timers ->
-/// tweens -> physics and its callbacks -> LateUpdate -> audio -> end-of-frame destruction and hooks -> draw.
+/// tweens -> physics and its callbacks -> LateUpdate -> audio -> end-of-frame destruction and hooks ->
+/// a due save-store batch -> draw.
 /// One host lives at a time; creating one returns every engine service to its starting state.
 /// </summary>
 public class GameHost : IDisposable
@@ -80,7 +81,14 @@ public class GameHost : IDisposable
         scene.ProcessDestroyQueue();
         FrameHooks.Run(FrameHooks.EndOfFrame, "End-of-frame");
         scene.ProcessDestroyQueue();
+        TickStore();
         if (Renderer != null) Draw(Renderer);
+    }
+
+    void TickStore()
+    {
+        try { Store.Tick(); }
+        catch (Exception e) { Log.Exception(e, "Saving the store"); }
     }
 
     /// <summary>Walks the scene into the draw list and draws it.</summary>

@@ -10,16 +10,14 @@ public sealed class DrawList
         public int index;
     }
 
-    sealed class EntryComparer : IComparer<Entry>
+    static int Compare(Entry a, Entry b)
     {
-        public int Compare(Entry a, Entry b)
-        {
-            int c = a.key0.CompareTo(b.key0);
-            return c != 0 ? c : a.index.CompareTo(b.index);
-        }
+        int c = a.key0.CompareTo(b.key0);
+        return c != 0 ? c : a.index.CompareTo(b.index);
     }
 
-    static readonly EntryComparer comparer = new();
+    // Array.Sort with an IComparer wraps it in a new delegate on every call; a cached one sorts without allocating.
+    static readonly Comparison<Entry> comparison = Compare;
     Entry[] entries = new Entry[256];
     int count;
 
@@ -32,7 +30,7 @@ public sealed class DrawList
         count = 0;
         var roots = scene.roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
-        Array.Sort(entries, 0, count, comparer);
+        entries.AsSpan(0, count).Sort(comparison);
     }
 
     void Walk(Transform t)

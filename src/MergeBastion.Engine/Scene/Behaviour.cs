@@ -23,12 +23,13 @@ public abstract class Behaviour : Component
         {
             if (enabledFlag == value) return;
             enabledFlag = value;
-            if (destroyed) return;
+            // A component configured before AddComponent takes the flag with it.
+            if (destroyed || !IsAttached) return;
             Refresh();
         }
     }
 
-    public bool isActiveAndEnabled => enabledFlag && !destroyed && gameObject.activeInHierarchy;
+    public bool isActiveAndEnabled => enabledFlag && !destroyed && IsAttached && gameObject.activeInHierarchy;
 
     internal void OnAdded() => Refresh();
 

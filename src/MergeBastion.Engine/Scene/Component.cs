@@ -10,6 +10,8 @@ public abstract class Component
     public Transform transform => gameObject.transform;
     public string name { get => gameObject.name; set => gameObject.name = value; }
     public bool IsDestroyed => destroyed;
+    /// <summary>False while a component is being set up before it is added to an object.</summary>
+    internal bool IsAttached => owner != null;
 
     internal virtual void Attach(GameObject go) => owner = go;
 

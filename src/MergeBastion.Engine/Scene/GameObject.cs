@@ -137,7 +137,7 @@ public sealed class GameObject
         go.transform.root.gameObject.persistent = true;
     }
 
-    /// <summary>Finds an active object by absolute path ("Root/Child/Leaf") or by root name.</summary>
+    /// <summary>Finds an active object by name or path of names ("Child/Leaf"); a leading "/" starts at the roots.</summary>
     public static GameObject? Find(string path) => Scene.Active.Find(path);
 
     public override string ToString() => name;

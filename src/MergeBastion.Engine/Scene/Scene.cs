@@ -170,7 +170,8 @@ public sealed class Scene
         if (go.destroyed) return;
         // Children first, like a tree taken down from its leaves.
         var ch = go.transform.children;
-        for (int i = ch.Count - 1; i >= 0; i--) DestroyNow(ch[i].gameObject);
+        for (int i = ch.Count - 1; i >= 0; i--)
+            if (i < ch.Count) DestroyNow(ch[i].gameObject); // an OnDestroy may have taken siblings already
         var comps = go.components;
         for (int i = comps.Count - 1; i >= 0; i--)
             if (comps[i] is Behaviour b) DisableAndDestroy(b);
@@ -201,17 +202,54 @@ public sealed class Scene
         b.destroyed = true;
     }
 
+    /// <summary>
+    /// Finds an active object. "/Root/Child" is a path from a root; "Child/Leaf" or "Leaf" may start at any
+    /// object (depth first, roots in order). Siblings of one name are all tried, so an inactive twin does not
+    /// hide an active one.
+    /// </summary>
     public GameObject? Find(string path)
     {
-        var parts = path.TrimStart('/');
-        int slash = parts.IndexOf('/');
-        string rootName = slash < 0 ? parts : parts[..slash];
-        foreach (var r in roots)
+        var p = path.AsSpan();
+        bool anchored = p.Length > 0 && p[0] == '/';
+        p = p.TrimStart('/');
+        if (p.IsEmpty) return null;
+        for (int i = 0; i < roots.Count; i++)
         {
-            if (r.gameObject.name != rootName || !r.gameObject.activeInHierarchy) continue;
-            if (slash < 0) return r.gameObject;
-            var t = r.Find(parts[(slash + 1)..]);
-            if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
+            var found = anchored ? Match(roots[i], p) : Search(roots[i], p);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    static GameObject? Search(Transform t, ReadOnlySpan<char> path)
+    {
+        if (!t.gameObject.activeInHierarchy || t.gameObject.destroyed) return null;
+        var found = Match(t, path);
+        if (found != null) return found;
+        var ch = t.children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            found = Search(ch[i], path);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The object at <paramref name="path"/> whose first name is <paramref name="t"/>'s own.</summary>
+    static GameObject? Match(Transform t, ReadOnlySpan<char> path)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy || go.destroyed) return null;
+        int slash = path.IndexOf('/');
+        var head = slash < 0 ? path : path[..slash];
+        if (!head.SequenceEqual(go.name)) return null;
+        var rest = slash < 0 ? ReadOnlySpan<char>.Empty : path[(slash + 1)..].TrimStart('/');
+        if (rest.IsEmpty) return go;
+        var ch = t.children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var found = Match(ch[i], rest);
+            if (found != null) return found;
         }
         return null;
     }

@@ -68,8 +68,11 @@ public class Transform : Component
         set
         {
             if (parentValue == null) { localPosition = value; return; }
-            var local = Vector2.Transform(new Vector2(value.X, value.Y), parentValue.worldToLocalMatrix);
-            localPosition = new Vector3(local, value.Z - parentValue.position.Z);
+            float z = value.Z - parentValue.position.Z;
+            // Under a parent scaled to zero (a pop-in tween's first frame) no local point maps there: keep x, y.
+            if (!Matrix3x2.Invert(parentValue.localToWorldMatrix, out var toLocal)) { localPosition = localPositionValue with { Z = z }; return; }
+            var local = Vector2.Transform(new Vector2(value.X, value.Y), toLocal);
+            localPosition = new Vector3(local, z);
         }
     }
 
@@ -219,14 +222,30 @@ public class Transform : Component
     /// <summary>Recomputes active-in-hierarchy for this subtree and fires enable/disable calls.</summary>
     internal void RefreshActive()
     {
+        // The whole subtree's flags change first, so an OnEnable already sees its children active
+        // (and an OnDisable sees them inactive); then the calls run, parents first.
+        if (!UpdateActiveFlags()) return;
+        NotifyActiveChanged();
+    }
+
+    bool UpdateActiveFlags()
+    {
         var go = gameObject;
         bool now = go.ComputeActiveInHierarchy();
-        if (now == go.activeInHierarchyCache) return;
+        if (now == go.activeInHierarchyCache) return false;
         go.activeInHierarchyCache = now;
-        var comps = go.components;
+        for (int i = 0; i < children.Count; i++) children[i].UpdateActiveFlags();
+        return true;
+    }
+
+    void NotifyActiveChanged()
+    {
+        var comps = gameObject.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Behaviour b) b.Refresh();
-        for (int i = 0; i < children.Count; i++) children[i].RefreshActive();
+        // Children switched off by their own flag did not change; callbacks may also have reshaped the tree.
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].gameObject.activeSelf) children[i].NotifyActiveChanged();
     }
 
     public void DetachChildren()

@@ -2,7 +2,7 @@ namespace MergeBastion.Engine;
 
 /// <summary>
 /// The persistent key-value store: int, float and string values under string keys. A key holds one
-/// value; reading it as another type yields the default.
+/// value; reading it as another type yields the default, and setting it as another type replaces it.
 /// </summary>
 public interface IKeyValueStore : IDisposable
 {
@@ -17,4 +17,6 @@ public interface IKeyValueStore : IDisposable
     void DeleteAll();
     /// <summary>Writes whatever is still buffered to disk now.</summary>
     void Save();
+    /// <summary>Called by the host once a frame; a store that batches writes commits a batch that is due.</summary>
+    void Tick() { }
 }

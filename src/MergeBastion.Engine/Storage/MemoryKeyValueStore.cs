@@ -3,18 +3,20 @@ namespace MergeBastion.Engine;
 /// <summary>An in-memory store for tests and headless runs.</summary>
 public sealed class MemoryKeyValueStore : IKeyValueStore
 {
-    readonly Dictionary<string, object> values = new();
+    readonly TypedValues values = new();
 
-    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public void SetInt(string key, int value) => values[key] = value;
-    public void SetFloat(string key, float value) => values[key] = value;
-    public void SetString(string key, string value) => values[key] = value ?? "";
-    public bool HasKey(string key) => values.ContainsKey(key);
-    public void DeleteKey(string key) => values.Remove(key);
+    public int GetInt(string key, int defaultValue = 0) => values.GetInt(Check(key), defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => values.GetFloat(Check(key), defaultValue);
+    public string GetString(string key, string defaultValue = "") => values.GetString(Check(key), defaultValue);
+    public void SetInt(string key, int value) => values.SetInt(Check(key), value);
+    public void SetFloat(string key, float value) => values.SetFloat(Check(key), value);
+    public void SetString(string key, string value) => values.SetString(Check(key), value ?? "");
+    public bool HasKey(string key) => values.Has(Check(key));
+    public void DeleteKey(string key) => values.Delete(Check(key));
     public void DeleteAll() => values.Clear();
     public void Save() { }
     public void Dispose() { }
     public IEnumerable<string> Keys => values.Keys;
+
+    static string Check(string key) => key ?? throw new ArgumentNullException(nameof(key));
 }

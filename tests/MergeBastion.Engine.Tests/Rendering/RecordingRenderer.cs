@@ -1,3 +1,4 @@
+using System.Numerics;
 using MergeBastion.Engine;
 
 namespace MergeBastion.Engine.Tests;
@@ -21,4 +22,21 @@ sealed class RecordingRenderer : IRenderer
     public void DestroyRenderTarget(RenderTargetHandle target) { }
     public void BeginTarget(RenderTargetHandle target, Color clear) { }
     public void EndTarget() { }
+
+    /// <summary>Centre of a quad (six vertices) in screen pixels: the middle of its bounding box.</summary>
+    public static Vector2 Centre(Vertex[] v, int quad = 0)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < 6; i++) { min = Vector2.Min(min, v[quad * 6 + i].position); max = Vector2.Max(max, v[quad * 6 + i].position); }
+        return (min + max) / 2f;
+    }
+
+    public static Vector2 Size(Vertex[] v, int quad = 0)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < 6; i++) { min = Vector2.Min(min, v[quad * 6 + i].position); max = Vector2.Max(max, v[quad * 6 + i].position); }
+        return max - min;
+    }
 }

@@ -1,0 +1,235 @@
+using Microsoft.Data.Sqlite;
+
+namespace MergeBastion.Engine.Tests;
+
+/// <summary>A time source that only moves when told to, for the write batch.</summary>
+sealed class ManualTimeProvider : TimeProvider
+{
+    long ticks;
+    public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+    public override long GetTimestamp() => ticks;
+    public void Advance(TimeSpan by) => ticks += by.Ticks;
+}
+
+/// <summary>A temporary folder for database files, removed afterwards.</summary>
+sealed class TempDir : IDisposable
+{
+    public readonly string path = Directory.CreateTempSubdirectory("mb-store-").FullName;
+    public string File(string name) => Path.Combine(path, name);
+    public void Dispose() { try { Directory.Delete(path, true); } catch (IOException) { } }
+}
+
+public sealed class KeyValueStoreContractTests : IDisposable
+{
+    readonly TempDir dir = new();
+    public void Dispose() => dir.Dispose();
+
+    public static TheoryData<string> Stores => new() { "memory", "sqlite" };
+
+    IKeyValueStore Make(string kind) => kind == "memory" ? new MemoryKeyValueStore() : new SqliteKeyValueStore(dir.File("save.db"));
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void A_key_holds_one_type_and_setting_another_type_replaces_it(string kind)
+    {
+        using var store = Make(kind);
+        store.SetInt("K", 7);
+        Assert.Equal(0f, store.GetFloat("K"));
+        Assert.Equal("none", store.GetString("K", "none"));
+        store.SetString("K", "seven");
+        Assert.Equal(-1, store.GetInt("K", -1));
+        Assert.Equal("seven", store.GetString("K"));
+        store.SetFloat("K", 7.5f);
+        Assert.Equal("", store.GetString("K"));
+        Assert.Equal(7.5f, store.GetFloat("K"));
+        Assert.True(store.HasKey("K"));
+        store.DeleteKey("K");
+        Assert.False(store.HasKey("K"));
+        Assert.Equal(3, store.GetInt("K", 3));
+    }
+}
+
+public sealed class SqliteKeyValueStoreTests : IDisposable
+{
+    readonly TempDir dir = new();
+    readonly List<(LogLevel level, string line)> log = new();
+    readonly Action<LogLevel, string> sink;
+    readonly string file;
+
+    public SqliteKeyValueStoreTests()
+    {
+        GameHost.ResetEngine();
+        file = dir.File("save.db");
+        sink = (l, s) => { lock (log) log.Add((l, s)); };
+        Log.AddSink(sink);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(sink);
+        Clock.Current = new SystemClock();
+        dir.Dispose();
+    }
+
+    /// <summary>What another process would find in the file right now.</summary>
+    long? CommittedInt(string key)
+    {
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT int_value FROM kv WHERE key = $k";
+        cmd.Parameters.AddWithValue("$k", key);
+        return cmd.ExecuteScalar() as long?;
+    }
+
+    [Fact]
+    public void Values_of_every_type_survive_reopening_including_awkward_keys_and_texts()
+    {
+        const string hostileKey = "x'); DROP TABLE kv; --";
+        using (var store = new SqliteKeyValueStore(file))
+        {
+            store.SetInt("CoinCount", int.MinValue);
+            store.SetFloat("PlayerHealthRatio", 0.4f);
+            store.SetString("SlotItemLevels", "1,2,,3");
+            store.SetString("名字", "勇者 \"quoted\" \n line");
+            store.SetString(hostileKey, "");
+            store.SetInt("Gone", 1);
+            store.DeleteKey("Gone");
+        }
+        using var again = new SqliteKeyValueStore(file);
+        Assert.Equal(int.MinValue, again.GetInt("CoinCount"));
+        Assert.Equal(0.4f, again.GetFloat("PlayerHealthRatio"));
+        Assert.Equal("1,2,,3", again.GetString("SlotItemLevels"));
+        Assert.Equal("勇者 \"quoted\" \n line", again.GetString("名字"));
+        Assert.True(again.HasKey(hostileKey));
+        Assert.False(again.HasKey("Gone"));
+        Assert.Equal(6, again.GetInt("Missing", 6));
+    }
+
+    [Fact]
+    public void DeleteAll_then_new_writes_keep_only_the_new_writes()
+    {
+        using (var store = new SqliteKeyValueStore(file))
+        {
+            store.SetInt("A", 1);
+            store.Save();
+            store.DeleteAll();
+            store.SetInt("B", 2);
+        }
+        using var again = new SqliteKeyValueStore(file);
+        Assert.False(again.HasKey("A"));
+        Assert.Equal(2, again.GetInt("B"));
+    }
+
+    [Fact]
+    public void A_write_reaches_the_file_once_its_batch_is_due_or_at_once_on_Save()
+    {
+        var clock = new ManualTimeProvider();
+        using var store = new SqliteKeyValueStore(file, TimeSpan.FromMilliseconds(500), clock);
+        store.SetInt("A", 1);
+        clock.Advance(TimeSpan.FromMilliseconds(300));
+        store.SetInt("A", 2);
+        store.Tick();
+        Assert.Null(CommittedInt("A"));
+        Assert.Equal(2, store.GetInt("A"));
+
+        clock.Advance(TimeSpan.FromMilliseconds(200)); // the batch's first write is now 0.5 s old
+        store.Tick();
+        Assert.Equal(2, CommittedInt("A"));
+
+        store.SetInt("A", 3);
+        store.Save();
+        Assert.Equal(3, CommittedInt("A"));
+        long commits = store.CommitCount;
+        store.SetInt("A", 3); // unchanged value: nothing to write
+        clock.Advance(TimeSpan.FromSeconds(5));
+        store.Tick();
+        Assert.Equal(commits, store.CommitCount);
+    }
+
+    [Fact]
+    public void The_host_commits_a_due_batch_from_its_frame_loop()
+    {
+        var clock = new ManualTimeProvider();
+        var store = new SqliteKeyValueStore(file, TimeSpan.FromMilliseconds(500), clock);
+        using var host = new HeadlessHost(new HostOptions { Store = store });
+        Storage.Current.SetInt("A", 5);
+        host.Step();
+        Assert.Null(CommittedInt("A"));
+        clock.Advance(TimeSpan.FromMilliseconds(500));
+        host.Step();
+        Assert.Equal(5, CommittedInt("A"));
+        store.Dispose();
+    }
+
+    public static TheoryData<string> Damage => new() { "garbage", "truncated", "foreign table" };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void An_unreadable_file_is_moved_aside_with_one_clear_line_and_a_fresh_store_starts(string damage)
+    {
+        Clock.Current = new ManualClock(new DateTime(2025, 3, 5, 10, 20, 30, DateTimeKind.Utc));
+        switch (damage)
+        {
+            case "garbage":
+                File.WriteAllText(file, "this is not a database, just some text that happens to be here");
+                break;
+            case "truncated":
+                using (var s = new SqliteKeyValueStore(file))
+                    for (int i = 0; i < 2000; i++) s.SetString("Key" + i, new string('x', 200));
+                var bytes = File.ReadAllBytes(file);
+                File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
+                break;
+            case "foreign table":
+                using (var c = new SqliteConnection($"Data Source={file};Pooling=False"))
+                {
+                    c.Open();
+                    using var cmd = c.CreateCommand();
+                    cmd.CommandText = "CREATE TABLE kv (name TEXT, blob BLOB)";
+                    cmd.ExecuteNonQuery();
+                }
+                break;
+        }
+        var original = File.ReadAllBytes(file);
+
+        using (var store = new SqliteKeyValueStore(file))
+        {
+            Assert.True(store.IsPersistent);
+            Assert.False(store.HasKey("Key1"));
+            store.SetInt("Fresh", 1);
+        }
+
+        var moved = file + ".corrupt-20250305-102030";
+        Assert.Equal(original, File.ReadAllBytes(moved));
+        var errors = log.Where(e => e.level == LogLevel.Error).ToList();
+        var line = Assert.Single(errors).line;
+        Assert.Contains(file, line);
+        Assert.Contains(moved, line);
+        using var again = new SqliteKeyValueStore(file);
+        Assert.Equal(1, again.GetInt("Fresh"));
+    }
+
+    [Fact]
+    public void A_second_corrupt_file_in_the_same_second_does_not_overwrite_the_first()
+    {
+        Clock.Current = new ManualClock(new DateTime(2025, 3, 5, 10, 20, 30, DateTimeKind.Utc));
+        File.WriteAllText(file, "first broken file........................................................");
+        new SqliteKeyValueStore(file).Dispose();
+        File.WriteAllText(file, "second broken file.......................................................");
+        new SqliteKeyValueStore(file).Dispose();
+        Assert.StartsWith("first", File.ReadAllText(file + ".corrupt-20250305-102030"));
+        Assert.StartsWith("second", File.ReadAllText(file + ".corrupt-20250305-102030-2"));
+    }
+
+    [Fact]
+    public void A_store_that_cannot_create_its_file_keeps_values_in_memory()
+    {
+        File.WriteAllText(dir.File("blocker"), "a file where a folder should be");
+        using var store = new SqliteKeyValueStore(Path.Combine(dir.File("blocker"), "save.db"));
+        Assert.False(store.IsPersistent);
+        store.SetInt("A", 4);
+        store.Save();
+        Assert.Equal(4, store.GetInt("A"));
+        Assert.Contains(log, e => e.level == LogLevel.Error && e.line.Contains("memory"));
+    }
+}
