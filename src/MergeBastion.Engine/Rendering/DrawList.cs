@@ -11,16 +11,13 @@ public sealed class DrawList
         public bool afterChildren;
     }
 
-    sealed class EntryComparer : IComparer<Entry>
+    // A cached Comparison: sorting through an IComparer wraps it in a new delegate on every call.
+    static readonly Comparison<Entry> compare = static (a, b) =>
     {
-        public int Compare(Entry a, Entry b)
-        {
-            int c = a.key0.CompareTo(b.key0);
-            return c != 0 ? c : a.index.CompareTo(b.index);
-        }
-    }
+        int c = a.key0.CompareTo(b.key0);
+        return c != 0 ? c : a.index.CompareTo(b.index);
+    };
 
-    static readonly EntryComparer comparer = new();
     Entry[] entries = new Entry[256];
     int count;
 
@@ -43,7 +40,7 @@ public sealed class DrawList
         count = 0;
         var roots = scene.roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
-        Array.Sort(entries, 0, count, comparer);
+        entries.AsSpan(0, count).Sort(compare);
     }
 
     void Walk(Transform t)

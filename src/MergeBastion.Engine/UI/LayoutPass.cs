@@ -28,8 +28,6 @@ internal static class LayoutPass
     static readonly List<LayoutController> order = new();
     static readonly Comparison<LayoutController> deepestFirst = (a, b) => b.depth.CompareTo(a.depth);
     static readonly Comparison<LayoutController> shallowestFirst = (a, b) => a.depth.CompareTo(b.depth);
-    static readonly IComparer<LayoutController> deepComparer = Comparer<LayoutController>.Create(deepestFirst);
-    static readonly IComparer<LayoutController> shallowComparer = Comparer<LayoutController>.Create(shallowestFirst);
 
     internal static void Register(LayoutController c) { if (!controllers.Contains(c)) controllers.Add(c); }
     internal static void Unregister(LayoutController c) => controllers.Remove(c);
@@ -47,11 +45,11 @@ internal static class LayoutPass
         }
         order.Clear();
         foreach (var c in controllers) if (c.SizesSelf) order.Add(c);
-        order.Sort(deepComparer);
+        order.Sort(deepestFirst);
         for (int i = 0; i < order.Count; i++) Safe(order[i]);
         order.Clear();
         foreach (var c in controllers) if (!c.SizesSelf) order.Add(c);
-        order.Sort(shallowComparer);
+        order.Sort(shallowestFirst);
         for (int i = 0; i < order.Count; i++) Safe(order[i]);
         order.Clear();
     }
