@@ -134,8 +134,8 @@ public abstract class Graphic : Renderer
     /// <summary>The texture for a page of the mesh.</summary>
     protected virtual TextureHandle GetTexture(int page, IRenderer renderer) => renderer.WhiteTexture;
 
-    /// <summary>Builds this graphic's local mesh as it would be drawn now (tests and hit shapes).</summary>
-    public UIMesh PopulateMeshForTest()
+    /// <summary>A new copy of the local mesh as it would be drawn now (tools and tests; allocates).</summary>
+    public UIMesh BuildLocalMesh()
     {
         var mesh = new UIMesh();
         OnPopulateMesh(mesh, EffectiveColor());

@@ -13,7 +13,12 @@ public abstract class LayoutController : Behaviour
 
     internal abstract void Apply();
 
-    protected internal override void OnEnable() { LayoutPass.Register(this); UIFrame.EnsureHook(); }
+    protected internal override void OnEnable()
+    {
+        if (transform is not RectTransform) { Log.Error($"{GetType().Name} on '{gameObject.name}' needs a RectTransform"); return; }
+        LayoutPass.Register(this);
+        UIFrame.EnsureHook();
+    }
     protected internal override void OnDisable() => LayoutPass.Unregister(this);
 }
 

@@ -5,6 +5,14 @@ namespace MergeBastion.Engine;
 /// <summary>
 /// Helpers for building interface trees in code. Interface world units are screen pixels with the origin at the
 /// bottom-left and y up (a root canvas maps its own units onto them by its scale factor).
+/// <code>
+/// var canvas = UI.CreateCanvas("HomeCanvas", sortingOrder: 0);
+/// var panel = UI.CreateNode("Panel", canvas.transform);
+/// panel.anchorMin = Vector2.Zero; panel.anchorMax = Vector2.One; panel.sizeDelta = Vector2.Zero;
+/// var start = UI.Create&lt;Image&gt;("StartButton", panel);
+/// start.rectTransform.sizeDelta = new Vector2(400, 160);
+/// start.gameObject.AddComponent&lt;Button&gt;().onClick.AddListener(OnClickStartButton);
+/// </code>
 /// </summary>
 public static class UI
 {

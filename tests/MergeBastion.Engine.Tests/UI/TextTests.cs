@@ -64,7 +64,7 @@ public class TextTests
         using var host = UiKit.Host();
         var t = Label(200, 100, "abc");
         t.alignment = anchor;
-        var bounds = t.PopulateMeshForTest().Bounds();
+        var bounds = t.BuildLocalMesh().Bounds();
         Assert.Equal(left, bounds.xMin, 3);
         Assert.Equal(top, bounds.yMax, 3);
         Assert.Equal(34f, bounds.width, 3);
@@ -76,7 +76,7 @@ public class TextTests
         using var host = UiKit.Host();
         var t = Label(500, 100, "<color=#ff0000>ab</color>c");
         Assert.Equal(["abc"], t.GetLines());
-        var mesh = t.PopulateMeshForTest();
+        var mesh = t.BuildLocalMesh();
         Assert.Equal(18, mesh.vertexCount);
         Assert.Equal(new Color32(255, 0, 0, 255), mesh[0].color);
         Assert.Equal(new Color32(255, 0, 0, 255), mesh[11].color);
