@@ -9,6 +9,7 @@ public static class Program
         ["econ"] = EconBench.Run,
         ["skeleton"] = a => BdnRunner.Run("skeleton", typeof(SkeletonBench), a),
         ["store"] = a => BdnRunner.Run("store", typeof(StoreBench), a),
+        ["ui"] = _ => { UiFrameBench.Run(); return 0; },
     };
 
     public static int Main(string[] args)

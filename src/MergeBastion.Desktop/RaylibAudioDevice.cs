@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 using MergeBastion.Engine;
 
 namespace MergeBastion.Desktop;

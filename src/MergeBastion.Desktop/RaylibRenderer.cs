@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 using MergeBastion.Engine;
 using EngineColor = MergeBastion.Engine.Color;
 using EngineMaterial = MergeBastion.Engine.Material;

@@ -1,5 +1,6 @@
 using System.Text;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 using MergeBastion.Engine;
 using EngineFont = MergeBastion.Engine.Font;
 

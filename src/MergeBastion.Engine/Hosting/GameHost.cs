@@ -102,7 +102,7 @@ public class GameHost : IDisposable
         for (int i = 0; i < drawList.Count; i++)
         {
             var r = drawList[i];
-            try { r.Draw(drawContext); }
+            try { drawList.DrawEntry(i, drawContext); }
             catch (Exception e) { Log.Exception(e, $"Draw of {r.GetType().Name} on '{r.gameObject.name}'"); }
         }
         renderer.EndFrame();

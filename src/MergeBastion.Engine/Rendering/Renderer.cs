@@ -16,4 +16,10 @@ public abstract class Renderer : Behaviour
     public virtual int ScreenSortOrder => 0;
 
     protected internal abstract void Draw(DrawContext ctx);
+
+    /// <summary>True when the renderer also wants a call once its object's children have drawn (clip masks).</summary>
+    public virtual bool DrawsAfterChildren => false;
+
+    /// <summary>Called after the children of this object have drawn, when <see cref="DrawsAfterChildren"/> is set.</summary>
+    protected internal virtual void DrawAfterChildren(DrawContext ctx) { }
 }

@@ -30,7 +30,8 @@ public class Transform : Component
         get { var t = this; while (t.parentValue != null) t = t.parentValue; return t; }
     }
 
-    public Vector3 localPosition
+    /// <summary>Virtual so that a rect transform can express it through its anchors.</summary>
+    public virtual Vector3 localPosition
     {
         get => localPositionValue;
         set { if (localPositionValue != value) { localPositionValue = value; MarkDirty(); } }

@@ -1,0 +1,30 @@
+namespace MergeBastion.Engine;
+
+/// <summary>
+/// The interface's once-a-frame pass before drawing: advance tint fades, fit root canvases to the screen,
+/// then run layout. It lives in the end-of-frame hooks, which the host clears when it resets the engine.
+/// </summary>
+internal static class UIFrame
+{
+    static readonly Action hook = EndOfFrame;
+
+    internal static void EnsureHook()
+    {
+        if (FrameHooks.EndOfFrame.Contains(hook)) return;
+        // A cleared hook list means the engine was reset: drop state left by the previous run.
+        ColorFader.Reset();
+        FrameHooks.EndOfFrame.Add(hook);
+    }
+
+    static void EndOfFrame()
+    {
+        ColorFader.Step(Time.unscaledDeltaTime);
+        Run();
+    }
+
+    internal static void Run()
+    {
+        Canvas.ApplyAllRoots();
+        LayoutPass.Run();
+    }
+}
