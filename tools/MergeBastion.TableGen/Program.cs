@@ -17,7 +17,7 @@ static class Program
             return 2;
         }
 
-        var tables = Build();
+        var tables = TableSet.Build();
         TableSource.Read = name => tables.GetValueOrDefault(name);
         var issues = TableLint.Run();
         if (issues.Count > 0)
@@ -33,32 +33,6 @@ static class Program
         Readme.Update(Path.Combine(folder, "README.md"));
         Console.WriteLine($"Wrote {tables.Count} tables to {folder}");
         return 0;
-    }
-
-    static Dictionary<string, string> Build()
-    {
-        var levels = Levels.Rows();
-        // The shown health of a fighter is its health in the first level it is expected to fight.
-        double ShownHealth(int fighter) =>
-            GameConstant.HeroHpRatio * Levels.HpBase(Levels.FirstLevelFor(fighter)) * (1 + Curves.TalentSums(fighter - 1).health / 100.0);
-        return new Dictionary<string, string>
-        {
-            ["GlobalConfig"] = TableWriter.Write(Live.Global()),
-            ["ShopFighterConfig"] = TableWriter.Write(Fighters.Shop()),
-            ["HeroConfig"] = TableWriter.Write(Fighters.Heroes(ShownHealth)),
-            ["HeroHeadConfig"] = TableWriter.Write(Fighters.Heads()),
-            ["BulletConfig"] = TableWriter.Write(Fighters.Bullets().Concat(Monsters.Bullets())),
-            ["MonsterConfig"] = TableWriter.Write(Monsters.Rows()),
-            ["LevelConfig"] = TableWriter.Write(levels),
-            ["TalentConfig"] = TableWriter.Write(Live.Talents()),
-            ["TaskConfig"] = TableWriter.Write(Live.Tasks()),
-            ["TurntableConfig"] = TableWriter.Write(Live.Wheel()),
-            ["StoreConfig"] = TableWriter.Write(Live.Store()),
-            ["RewardPackConfig"] = TableWriter.Write(Live.Packs()),
-            ["SignConfig"] = TableWriter.Write(Live.Sign()),
-            ["PassesGrowConfig"] = TableWriter.Write(Live.Grow()),
-            ["PassesSeasonConfig"] = TableWriter.Write(Live.Season()),
-        };
     }
 
     static string? FindRoot()
