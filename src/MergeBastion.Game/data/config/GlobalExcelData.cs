@@ -99,9 +99,9 @@ public static class GlobalExcelData
 
     public static IReadOnlyDictionary<int, PassesSeasonConfigExcelItem> GetPassesSeasonConfig() => PassesSeasonConfig.itemDic;
 
-    public static IReadOnlyList<PassesGrowConfigExcelItem> GetAllPassesGrowConfig() => PassesGrowConfig.items;
+    public static PassesGrowConfigExcelItem[] GetAllPassesGrowConfig() => PassesGrowConfig.items;
 
-    public static IReadOnlyList<PassesSeasonConfigExcelItem> GetAllPassesSeasonConfig() => PassesSeasonConfig.items;
+    public static PassesSeasonConfigExcelItem[] GetAllPassesSeasonConfig() => PassesSeasonConfig.items;
 
     /// <summary>Reads every table that is not loaded yet (the lint and start-up warm-up use this).</summary>
     public static void LoadAll()

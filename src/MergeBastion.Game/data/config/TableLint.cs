@@ -43,7 +43,7 @@ public static class TableLint
         if (GlobalExcelData.GetTurntableConfig().Count != WheelSectors)
             issues.Add(new TableIssue("TurntableConfig.json", 0, null, null,
                 $"has {GlobalExcelData.GetTurntableConfig().Count} sectors; the wheel has {WheelSectors}"));
-        if (GlobalExcelData.GetAllPassesSeasonConfig().Count == 0) Missing("PassesSeasonConfig", "any season step");
+        if (GlobalExcelData.GetAllPassesSeasonConfig().Length == 0) Missing("PassesSeasonConfig", "any season step");
         if (GlobalExcelData.GetTaskConfig().Count == 0) Missing("TaskConfig", "any task");
         return issues;
     }
