@@ -19,6 +19,9 @@ public static class GameServices
         SaveValues.Reset();
         PositionConvert.Reset();
         CurrentBundleVersion.versionName = CurrentBundleVersion.DefaultVersion;
+        GlobalExcelData.Reset();
+        TableSource.Reset();
+        GameConstant.Reset();
         GameConstant.SetDefaultValue();
     }
 
