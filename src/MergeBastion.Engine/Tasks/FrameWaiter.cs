@@ -28,6 +28,8 @@ internal sealed class FrameWaiter : IValueTaskSource
     internal bool unscaled;
     internal bool byFrame;
     internal int epoch;
+    /// <summary>Only waits made on the main thread go back to the pool: one made elsewhere may still be on its way in.</summary>
+    internal bool poolable;
 
     internal ValueTask AsValueTask() => new(this, version);
     internal short Version => version;
@@ -121,6 +123,12 @@ internal sealed class FrameWaiter : IValueTaskSource
 
     void Recycle()
     {
+        if (!poolable)
+        {
+            // Retired for good: stays finished so a late registration ignores it.
+            version++;
+            return;
+        }
         registration.Dispose();
         registration = default;
         cancelRequested = false;

@@ -66,6 +66,7 @@ public static class Tasks
         w.unscaled = unscaled;
         w.due = seconds;
         w.epoch = epoch;
+        w.poolable = main;
         var task = w.AsValueTask();
         w.Prepare(ct);
         if (main) Register(w);
