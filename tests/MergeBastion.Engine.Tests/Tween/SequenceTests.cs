@@ -124,6 +124,22 @@ public class SequenceTests
         Assert.False(seq.IsActive());
     }
 
+    [Theory]
+    [InlineData(45, 0.5f, 0f)]
+    [InlineData(75, 1f, 0.5f)]
+    public void A_looping_sequence_inside_a_sequence_plays_all_its_loops_first(int frames, float x, float y)
+    {
+        using var host = new HeadlessHost();
+        var t = new GameObject("t").transform;
+        var inner = Tweens.Sequence().Append(t.DOLocalMoveX(1, 0.5f).SetEase(Ease.Linear)).SetLoops(2);
+        Tweens.Sequence().Append(inner).Append(t.DOLocalMoveY(1, 0.5f).SetEase(Ease.Linear));
+
+        host.Step(frames);
+
+        Assert.Equal(x, t.localPosition.X, 4);
+        Assert.Equal(y, t.localPosition.Y, 4);
+    }
+
     [Fact]
     public void A_started_sequence_refuses_new_steps()
     {
