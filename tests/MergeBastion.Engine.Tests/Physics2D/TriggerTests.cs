@@ -98,16 +98,16 @@ public class TriggerTests
         Assert.Equal(expectedKinds, string.Join(",", a.Kinds));
     }
 
-    static ContactRecorder Make(string name, string spec, Vector3 at)
+    static ContactRecorder Make(string name, string kind, Vector3 at)
     {
         var go = new GameObject(name);
         go.transform.position = at;
-        if (spec[0] != '-')
+        if (kind[0] != '-')
         {
             var rb = go.AddComponent<Rigidbody2D>();
-            rb.bodyType = spec[0] switch { 'K' => RigidbodyType2D.Kinematic, 'S' => RigidbodyType2D.Static, _ => RigidbodyType2D.Dynamic };
+            rb.bodyType = kind[0] switch { 'K' => RigidbodyType2D.Kinematic, 'S' => RigidbodyType2D.Static, _ => RigidbodyType2D.Dynamic };
         }
-        go.AddComponent<BoxCollider2D>().isTrigger = spec.EndsWith('t');
+        go.AddComponent<BoxCollider2D>().isTrigger = kind.EndsWith('t');
         return go.AddComponent<ContactRecorder>();
     }
 

@@ -18,9 +18,9 @@ public class ResumeOrderTests
     {
         using var host = new HeadlessHost();
         var order = new List<string>();
-        foreach (var spec in waits.Split(','))
+        foreach (var entry in waits.Split(','))
         {
-            var (kind, label) = (spec.Split(':')[0], spec.Split(':')[1]);
+            var (kind, label) = (entry.Split(':')[0], entry.Split(':')[1]);
             if (kind == "p") OtherThread.Run(() => Tasks.Post(() => order.Add(label)));
             else Flow(kind, label, order).Forget();
         }
