@@ -10,6 +10,8 @@ public static class Program
         ["skeleton"] = a => BdnRunner.Run("skeleton", typeof(SkeletonBench), a),
         ["store"] = a => BdnRunner.Run("store", typeof(StoreBench), a),
         ["ui"] = _ => { UiFrameBench.Run(); return 0; },
+        ["engine-steady"] = _ => Engine.SteadyStateCheck.Run(),
+        ["engine"] = a => BdnRunner.Run("engine", typeof(Engine.EngineFrameBenchmarks), a),
     };
 
     public static int Main(string[] args)

@@ -1,20 +1,263 @@
+using System.Numerics;
+
 namespace MergeBastion.Engine;
 
-/// <summary>The 2-D physics world: stepped once per frame after tweens, then its callbacks fire.</summary>
+/// <summary>
+/// The 2-D physics world, stepped once per frame after tweens (not while game time stands still): bodies
+/// move by their velocity, overlapping colliders become contacts, dynamic bodies are pushed out of solid
+/// colliders, then the callbacks of the step fire. Rules of contact:
+/// a pair needs a body that is not static on at least one side; a trigger on either side makes it a trigger
+/// contact (OnTriggerEnter2D / Stay2D / Exit2D); otherwise it is solid and reports OnCollisionEnter2D / Exit2D
+/// only when one side is dynamic (or asks for full kinematic contacts). Colliders of one body never touch.
+/// Callbacks go to every behaviour that handles them on the collider's object and on its body's object,
+/// enabled or not.
+/// </summary>
 public static partial class Physics2D
 {
-    internal static void Step(float deltaTime) => StepPartial(deltaTime);
-    internal static void Reset() => ResetPartial();
-    static partial void StepPartial(float deltaTime);
-    static partial void ResetPartial();
-}
+    public const int AllLayers = ~0;
 
-/// <summary>Base of every 2-D collider.</summary>
-public abstract partial class Collider2D : Behaviour
-{
-}
+    /// <summary>Gravity in world units per second squared, scaled per body by its gravity scale.</summary>
+    public static Vector2 gravity { get; set; } = DefaultGravity;
+    /// <summary>Whether queries report trigger colliders.</summary>
+    public static bool queriesHitTriggers { get; set; } = true;
 
-/// <summary>What a solid contact reports to OnCollisionEnter2D / Exit2D.</summary>
-public sealed partial class Collision2D
-{
+    static readonly Vector2 DefaultGravity = new(0, -9.81f);
+    static readonly List<Collider2D> colliders = new(256);
+    static readonly List<Rigidbody2D> bodies = new(128);
+    static readonly uint[] layerMasks = NewLayerMasks();
+    internal static int bodyGeneration;
+
+    static float[] sortKeys = new float[256];
+    static Collider2D?[] sortItems = new Collider2D?[256];
+
+    public static int ColliderCount => colliders.Count;
+    public static int BodyCount => bodies.Count;
+
+    static uint[] NewLayerMasks()
+    {
+        var m = new uint[32];
+        Array.Fill(m, uint.MaxValue);
+        return m;
+    }
+
+    // ---- layers ----
+
+    /// <summary>Stops (or restarts) contacts between objects of the two layers.</summary>
+    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (ignore)
+        {
+            layerMasks[layerA] &= ~(1u << layerB);
+            layerMasks[layerB] &= ~(1u << layerA);
+        }
+        else
+        {
+            layerMasks[layerA] |= 1u << layerB;
+            layerMasks[layerB] |= 1u << layerA;
+        }
+    }
+
+    public static bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (layerMasks[layerA] & (1u << layerB)) == 0;
+    }
+
+    static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0 to 31");
+    }
+
+    static bool LayersCollide(int a, int b) => (layerMasks[a & 31] & (1u << (b & 31))) != 0;
+
+    // ---- membership ----
+
+    internal static void AddCollider(Collider2D c)
+    {
+        if (c.worldIndex >= 0) return;
+        c.worldIndex = colliders.Count;
+        colliders.Add(c);
+        c.shapeDirty = true;
+    }
+
+    internal static void RemoveCollider(Collider2D c)
+    {
+        int i = c.worldIndex;
+        if (i < 0) return;
+        int last = colliders.Count - 1;
+        if (i != last) { colliders[i] = colliders[last]; colliders[i].worldIndex = i; }
+        colliders.RemoveAt(last);
+        c.worldIndex = -1;
+        EndContactsOf(c);
+    }
+
+    internal static void AddBody(Rigidbody2D rb)
+    {
+        bodyGeneration++;
+        if (rb.worldIndex >= 0) return;
+        rb.worldIndex = bodies.Count;
+        bodies.Add(rb);
+    }
+
+    internal static void RemoveBody(Rigidbody2D rb)
+    {
+        bodyGeneration++;
+        int i = rb.worldIndex;
+        if (i < 0) return;
+        int last = bodies.Count - 1;
+        if (i != last) { bodies[i] = bodies[last]; bodies[i].worldIndex = i; }
+        bodies.RemoveAt(last);
+        rb.worldIndex = -1;
+    }
+
+    // ---- the step ----
+
+    internal static void Step(float deltaTime)
+    {
+        if (deltaTime <= 0) return;
+        Integrate(deltaTime);
+        stepStamp++;
+
+        int n = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.Participates(out var rb)) continue;
+            c.stepBody = rb;
+            c.RefreshShape();
+            if (n == sortKeys.Length)
+            {
+                Array.Resize(ref sortKeys, n * 2);
+                Array.Resize(ref sortItems, n * 2);
+            }
+            sortKeys[n] = c.shape.min.X;
+            sortItems[n] = c;
+            n++;
+        }
+        // Sweep along x: only shapes whose x ranges meet are looked at in pairs.
+        Array.Sort(sortKeys, sortItems, 0, n);
+        for (int i = 0; i < n; i++)
+        {
+            var a = sortItems[i]!;
+            float maxX = a.shape.max.X;
+            for (int j = i + 1; j < n && sortKeys[j] <= maxX; j++)
+            {
+                var b = sortItems[j]!;
+                if (a.shape.min.Y > b.shape.max.Y || b.shape.min.Y > a.shape.max.Y) continue;
+                Consider(a, b);
+            }
+        }
+        Array.Clear(sortItems, 0, n);
+
+        for (int k = contactCount - 1; k >= 0; k--)
+        {
+            if (contacts[k].stamp == stepStamp) continue;
+            QueueExit(k);
+            RemoveContactAt(k);
+        }
+        Dispatch();
+    }
+
+    static void Integrate(float dt)
+    {
+        var g = gravity;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.simulated || rb.bodyType == RigidbodyType2D.Static)
+            {
+                rb.pendingForce = default;
+                rb.pendingPosition = null;
+                continue;
+            }
+            var t = rb.transform;
+            if (rb.pendingPosition is { } target)
+            {
+                t.position = new Vector3(target, t.position.Z);
+                rb.pendingPosition = null;
+            }
+            if (rb.bodyType == RigidbodyType2D.Dynamic)
+            {
+                float m = rb.mass > 0 ? rb.mass : 1f;
+                rb.velocity += (g * rb.gravityScale + rb.pendingForce / m) * dt;
+                if (rb.drag > 0) rb.velocity *= 1f / (1f + rb.drag * dt);
+            }
+            rb.pendingForce = default;
+            var v = rb.velocity;
+            if (v != Vector2.Zero)
+            {
+                var p = t.position;
+                t.position = new Vector3(p.X + v.X * dt, p.Y + v.Y * dt, p.Z);
+            }
+            if (rb.angularVelocity != 0) t.rotation += rb.angularVelocity * dt;
+        }
+    }
+
+    static void Consider(Collider2D a, Collider2D b)
+    {
+        var ra = a.stepBody;
+        var rb = b.stepBody;
+        if (ra != null && ra == rb) return;
+        bool movesA = ra != null && ra.bodyType != RigidbodyType2D.Static;
+        bool movesB = rb != null && rb.bodyType != RigidbodyType2D.Static;
+        if (!movesA && !movesB) return;
+        if (!LayersCollide(a.gameObject.layer, b.gameObject.layer)) return;
+        bool trigger = a.isTrigger || b.isTrigger;
+        bool dynA = movesA && ra!.bodyType == RigidbodyType2D.Dynamic;
+        bool dynB = movesB && rb!.bodyType == RigidbodyType2D.Dynamic;
+        if (!trigger && !dynA && !dynB && !(ra?.useFullKinematicContacts ?? false) && !(rb?.useFullKinematicContacts ?? false)) return;
+        if (!Shape2D.Overlap(a.shape, b.shape, out var normal, out float depth)) return;
+
+        Touch(a, b, ra, rb, trigger, normal);
+        if (!trigger && (dynA || dynB)) Separate(a, b, dynA ? ra : null, dynB ? rb : null, normal, depth);
+    }
+
+    /// <summary>Solid shapes are left overlapping by this much, so a resting contact does not end and restart every frame.</summary>
+    const float ContactSlop = 0.005f;
+
+    static void Separate(Collider2D a, Collider2D b, Rigidbody2D? ra, Rigidbody2D? rb, Vector2 n, float depth)
+    {
+        depth -= ContactSlop;
+        if (depth <= 0) return;
+        float share = ra != null && rb != null ? 0.5f : 1f;
+        if (ra != null)
+        {
+            var d = -n * (depth * share);
+            Shift(ra, d);
+            a.shape.Translate(d);
+            float into = Vector2.Dot(ra.velocity, n);
+            if (into > 0) ra.velocity -= n * into;
+        }
+        if (rb != null)
+        {
+            var d = n * (depth * share);
+            Shift(rb, d);
+            b.shape.Translate(d);
+            float into = Vector2.Dot(rb.velocity, n);
+            if (into < 0) rb.velocity -= n * into;
+        }
+    }
+
+    static void Shift(Rigidbody2D rb, Vector2 d)
+    {
+        var t = rb.transform;
+        var p = t.position;
+        t.position = new Vector3(p.X + d.X, p.Y + d.Y, p.Z);
+    }
+
+    internal static void Reset()
+    {
+        foreach (var c in colliders) c.worldIndex = -1;
+        foreach (var b in bodies) b.worldIndex = -1;
+        colliders.Clear();
+        bodies.Clear();
+        Array.Fill(layerMasks, uint.MaxValue);
+        gravity = DefaultGravity;
+        queriesHitTriggers = true;
+        bodyGeneration++;
+        ResetContacts();
+    }
 }

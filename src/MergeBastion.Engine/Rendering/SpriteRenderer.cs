@@ -11,7 +11,7 @@ public enum SpriteDrawMode
 }
 
 /// <summary>Draws a sprite in the world at the object's transform.</summary>
-public class SpriteRenderer : Renderer
+public class SpriteRenderer : Renderer, IFadeable
 {
     Vector2? sizeValue;
 

@@ -1,7 +1,7 @@
 namespace MergeBastion.Engine;
 
 /// <summary>Fades, disables and lets the pointer through a whole subtree of the interface at once.</summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, IFadeable
 {
     float alphaValue = 1f;
 

@@ -7,7 +7,7 @@ namespace MergeBastion.Engine;
 /// the hierarchy. Subclasses fill a mesh in local units; the base adds shadows and outlines, applies the colour
 /// tint and the alpha of enclosing canvas groups, and maps it to the screen.
 /// </summary>
-public abstract class Graphic : Renderer
+public abstract class Graphic : Renderer, IFadeable, IColorable
 {
     static readonly UIMesh sharedMesh = new();
     static Vertex[] screenBuffer = new Vertex[256];

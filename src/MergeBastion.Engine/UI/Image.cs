@@ -6,7 +6,7 @@ namespace MergeBastion.Engine;
 /// A sprite (or a flat colour without one) stretched over the rect, nine-sliced by the sprite's border,
 /// or partly filled (bars, cooldown dials).
 /// </summary>
-public class Image : Graphic, ILayoutElement
+public class Image : Graphic, ILayoutElement, IFillable
 {
     public enum Type { Simple, Sliced, Filled }
     public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }

@@ -7,7 +7,7 @@ namespace MergeBastion.Engine;
 /// rect), a pivot (fraction of its own rect), a size delta and an anchored position. Units are canvas units,
 /// y up. The pivot is the local origin: <see cref="rect"/> is relative to it.
 /// </summary>
-public class RectTransform : Transform
+public class RectTransform : Transform, IAnchoredPosition
 {
     public enum Axis { Horizontal, Vertical }
     public enum Edge { Left, Right, Top, Bottom }

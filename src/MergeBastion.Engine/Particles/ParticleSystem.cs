@@ -1,0 +1,396 @@
+using System.Numerics;
+
+namespace MergeBastion.Engine;
+
+/// <summary>
+/// An emitter of short-lived sprites. Particles live in a fixed array of <see cref="maxParticles"/>, so a
+/// running system allocates nothing per frame; emission beyond the cap is dropped. Random draws come from
+/// the system's own generator, so effects never change the game's random sequence.
+/// </summary>
+public sealed class ParticleSystem : Renderer
+{
+    struct Particle
+    {
+        public Vector2 position, velocity;
+        public float age, lifetime, size, rotation, spin;
+        public Color color;
+    }
+
+    const float GravityUnits = 9.81f;
+    const int RoundSegments = 8;
+    static readonly Vector2[] unitCircle = BuildCircle();
+    static Vertex[] vertexBuffer = new Vertex[6 * 256];
+    static readonly Stack<List<ParticleSystem>> familyLists = new();
+    static uint seedCounter = 0x9E3779B9u;
+
+    // Main.
+    public float duration = 5f;
+    public bool looping = true;
+    public bool playOnAwake = true;
+    public float startDelay;
+    public FloatRange startLifetime = 5f;
+    public FloatRange startSpeed = 5f;
+    public FloatRange startSize = 1f;
+    /// <summary>Degrees.</summary>
+    public FloatRange startRotation = 0f;
+    /// <summary>Degrees per second.</summary>
+    public FloatRange rotationSpeed = 0f;
+    public Color startColor = Color.white;
+    /// <summary>When set, each particle's colour is drawn between <see cref="startColor"/> and this.</summary>
+    public Color? startColorMax;
+    /// <summary>Multiplies a downward pull of 9.81 units per second squared.</summary>
+    public float gravityModifier;
+    /// <summary>Fraction of speed lost per second (roughly).</summary>
+    public float drag;
+    public int maxParticles = 1000;
+    public ParticleSimulationSpace simulationSpace = ParticleSimulationSpace.Local;
+    public bool useUnscaledTime;
+    public ParticleStopAction stopAction = ParticleStopAction.None;
+    /// <summary>Fires when the system has stopped and its last particle has died, whatever the stop action.</summary>
+    public Action<ParticleSystem>? stopped;
+
+    // Emission.
+    public float rateOverTime = 10f;
+    public readonly List<ParticleBurst> bursts = new();
+
+    // Shape.
+    public ParticleShape shape = ParticleShape.Cone;
+    /// <summary>Half the cone's opening, in degrees.</summary>
+    public float shapeAngle = 25f;
+    public float shapeRadius;
+    /// <summary>Turns the cone away from the emitter's up direction, in degrees (counter-clockwise).</summary>
+    public float shapeRotation;
+
+    // Over the particle's life (0 at birth, 1 at death).
+    public ColorGradient? colorOverLifetime;
+    public FloatCurve? sizeOverLifetime;
+
+    // Rendering.
+    /// <summary>The particle picture; null draws a round dot.</summary>
+    public Sprite? sprite;
+    public Material material = Material.Default;
+    /// <summary>Seed of the system's random draws; 0 takes a new one per system.</summary>
+    public uint randomSeed;
+
+    Particle[] particles = Array.Empty<Particle>();
+    int count;
+    uint rng;
+    float time, delayLeft, emitCarry;
+    bool playing, emitting, paused, windingDown;
+
+    public int particleCount => count;
+    /// <summary>Seconds into the current cycle.</summary>
+    public float systemTime => time;
+    /// <summary>Between Play and Stop (or the natural end of a non-looping cycle and its particles).</summary>
+    public bool isPlaying => playing && !paused;
+    public bool isEmitting => playing && emitting && !paused;
+    public bool isPaused => paused;
+    /// <summary>Not playing and no particle alive.</summary>
+    public bool isStopped => !playing && count == 0;
+
+    static Vector2[] BuildCircle()
+    {
+        var c = new Vector2[RoundSegments];
+        for (int i = 0; i < RoundSegments; i++)
+        {
+            float a = i * MathF.Tau / RoundSegments;
+            c[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return c;
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (playOnAwake) Play(false);
+    }
+
+    protected internal override void OnDisable()
+    {
+        // Like a pooled effect: it comes back fresh, without reporting a stop.
+        count = 0;
+        playing = emitting = paused = windingDown = false;
+    }
+
+    protected internal override void Update()
+    {
+        Simulate(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    }
+
+    // ---- control ----
+
+    /// <summary>Starts a new cycle (or resumes a paused one); a system already emitting is left alone.</summary>
+    public void Play(bool withChildren = true)
+    {
+        if (withChildren) { ForFamily(static p => p.Play(false)); return; }
+        if (paused) { paused = false; return; }
+        if (playing && emitting) return;
+        if (rng == 0) rng = randomSeed != 0 ? randomSeed : NextSeed();
+        playing = emitting = true;
+        windingDown = true;
+        time = 0;
+        delayLeft = MathF.Max(0, startDelay);
+        emitCarry = 0;
+    }
+
+    /// <summary>Stops emitting; living particles play out unless <paramref name="clear"/>.</summary>
+    public void Stop(bool withChildren = true, bool clear = false)
+    {
+        if (withChildren) { ForFamily(clear ? static p => p.Stop(false, true) : static p => p.Stop(false, false)); return; }
+        playing = emitting = paused = false;
+        if (clear) count = 0;
+        if (count == 0) Finish();
+    }
+
+    public void Pause(bool withChildren = true)
+    {
+        if (withChildren) { ForFamily(static p => p.Pause(false)); return; }
+        if (playing) paused = true;
+    }
+
+    public void Clear(bool withChildren = true)
+    {
+        if (withChildren) { ForFamily(static p => p.Clear(false)); return; }
+        count = 0;
+    }
+
+    /// <summary>Emits <paramref name="n"/> particles now, playing or not.</summary>
+    public void Emit(int n)
+    {
+        if (rng == 0) rng = randomSeed != 0 ? randomSeed : NextSeed();
+        EmitMany(n);
+    }
+
+    void ForFamily(Action<ParticleSystem> action)
+    {
+        var list = familyLists.Count > 0 ? familyLists.Pop() : new List<ParticleSystem>(4);
+        try
+        {
+            gameObject.GetComponentsInChildren(list, includeInactive: false);
+            if (!list.Contains(this)) list.Insert(0, this);
+            foreach (var p in list) action(p);
+        }
+        finally
+        {
+            list.Clear();
+            familyLists.Push(list);
+        }
+    }
+
+    static uint NextSeed()
+    {
+        seedCounter = seedCounter * 1664525u + 1013904223u;
+        return seedCounter | 1u;
+    }
+
+    // ---- simulation ----
+
+    /// <summary>Advances the system by <paramref name="dt"/> seconds (the frame loop does this every frame).</summary>
+    public void Simulate(float dt)
+    {
+        if (dt <= 0 || paused) return;
+        Age(dt);
+        if (playing && emitting) Emission(dt);
+        if (windingDown && !emitting && count == 0)
+        {
+            playing = false;
+            Finish();
+        }
+    }
+
+    void Age(float dt)
+    {
+        var g = new Vector2(0, -GravityUnits * gravityModifier);
+        if (simulationSpace == ParticleSimulationSpace.Local && g != Vector2.Zero)
+            g = Vector2.TransformNormal(g, transform.worldToLocalMatrix);
+        float keep = drag > 0 ? 1f / (1f + drag * dt) : 1f;
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            p.age += dt;
+            if (p.age >= p.lifetime)
+            {
+                particles[i] = particles[--count];
+                i--;
+                continue;
+            }
+            p.velocity = (p.velocity + g * dt) * keep;
+            p.position += p.velocity * dt;
+            p.rotation += p.spin * dt;
+        }
+    }
+
+    void Emission(float dt)
+    {
+        if (delayLeft > 0)
+        {
+            delayLeft -= dt;
+            if (delayLeft > 0) return;
+            dt = -delayLeft;
+            delayLeft = 0;
+        }
+        float cycle = MathF.Max(duration, 1e-3f);
+        while (dt > 0 && emitting)
+        {
+            float step = MathF.Min(dt, cycle - time);
+            float from = time, to = time + step;
+            if (rateOverTime > 0)
+            {
+                emitCarry += rateOverTime * step;
+                int n = (int)emitCarry;
+                emitCarry -= n;
+                EmitMany(n);
+            }
+            for (int b = 0; b < bursts.Count; b++)
+            {
+                var burst = bursts[b];
+                int cycles = Math.Max(burst.cycles, 1);
+                for (int k = 0; k < cycles; k++)
+                {
+                    float at = burst.time + k * burst.interval;
+                    // Start of the cycle included, end excluded: a burst at 0 fires on the first frame.
+                    if (at >= from && at < to) EmitMany(burst.count);
+                }
+            }
+            time = to;
+            dt -= step;
+            if (time >= cycle - 1e-6f)
+            {
+                if (looping) time = 0;
+                else { time = cycle; emitting = false; }
+            }
+        }
+    }
+
+    void EmitMany(int n)
+    {
+        if (n <= 0) return;
+        int cap = Math.Max(maxParticles, 0);
+        if (particles.Length != cap)
+        {
+            var bigger = new Particle[cap];
+            Array.Copy(particles, bigger, Math.Min(count, cap));
+            particles = bigger;
+            count = Math.Min(count, cap);
+        }
+        bool world = simulationSpace == ParticleSimulationSpace.World;
+        Matrix3x2 m = world ? transform.localToWorldMatrix : Matrix3x2.Identity;
+        float sizeScale = world ? MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length()) : 1f;
+        for (int i = 0; i < n && count < cap; i++)
+        {
+            Vector2 dir, pos;
+            if (shape == ParticleShape.Circle)
+            {
+                float a = Next() * MathF.Tau;
+                dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                pos = dir * (shapeRadius * MathF.Sqrt(Next()));
+            }
+            else
+            {
+                float a = (90f + shapeRotation + (Next() * 2f - 1f) * shapeAngle) * Mathf.Deg2Rad;
+                dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                float baseAngle = (shapeRotation) * Mathf.Deg2Rad;
+                pos = new Vector2(MathF.Cos(baseAngle), MathF.Sin(baseAngle)) * (shapeRadius * (Next() * 2f - 1f));
+            }
+            var velocity = dir * startSpeed.Evaluate(Next());
+            if (world)
+            {
+                pos = Vector2.Transform(pos, m);
+                velocity = Vector2.TransformNormal(velocity, m);
+            }
+            particles[count++] = new Particle
+            {
+                position = pos,
+                velocity = velocity,
+                lifetime = MathF.Max(startLifetime.Evaluate(Next()), 1e-4f),
+                size = startSize.Evaluate(Next()) * sizeScale,
+                rotation = startRotation.Evaluate(Next()),
+                spin = rotationSpeed.Evaluate(Next()),
+                color = startColorMax is { } hi ? Color.Lerp(startColor, hi, Next()) : startColor,
+            };
+        }
+    }
+
+    /// <summary>Uniform in [0, 1) from the system's xorshift generator.</summary>
+    float Next()
+    {
+        uint x = rng;
+        x ^= x << 13; x ^= x >> 17; x ^= x << 5;
+        rng = x;
+        return (x >> 8) * (1f / 16777216f);
+    }
+
+    void Finish()
+    {
+        if (!windingDown) return;
+        windingDown = false;
+        if (stopped != null)
+        {
+            try { stopped(this); }
+            catch (Exception e) { Log.Exception(e, $"Particle stop callback on '{gameObject.name}'"); }
+        }
+        if (IsDestroyed) return;
+        if (stopAction == ParticleStopAction.Disable) gameObject.SetActive(false);
+        else if (stopAction == ParticleStopAction.Destroy) GameObject.Destroy(gameObject);
+    }
+
+    // ---- drawing ----
+
+    protected internal override void Draw(DrawContext ctx)
+    {
+        if (count == 0) return;
+        var toScreen = simulationSpace == ParticleSimulationSpace.Local ? transform.localToWorldMatrix * ctx.worldToScreen : ctx.worldToScreen;
+        bool round = sprite == null;
+        var texture = round ? ctx.renderer.WhiteTexture : sprite!.texture;
+        int per = round ? RoundSegments * 3 : 6;
+        if (vertexBuffer.Length < count * per) vertexBuffer = new Vertex[Math.Max(count * per, vertexBuffer.Length * 2)];
+        Vector2 uvMin = default, uvMax = Vector2.One;
+        float aspect = 1f;
+        if (!round)
+        {
+            uvMin = sprite!.uvMin;
+            uvMax = sprite.uvMax;
+            aspect = sprite.rect.width > 0 ? sprite.rect.height / sprite.rect.width : 1f;
+        }
+        var v = vertexBuffer;
+        int w = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            float life = p.age / p.lifetime;
+            var c = p.color;
+            if (colorOverLifetime != null) c *= colorOverLifetime.Evaluate(life);
+            float half = p.size * 0.5f * (sizeOverLifetime?.Evaluate(life) ?? 1f);
+            var c32 = c.ToColor32();
+            if (round)
+            {
+                var centre = Vector2.Transform(p.position, toScreen);
+                var prev = Vector2.Transform(p.position + unitCircle[RoundSegments - 1] * half, toScreen);
+                for (int s = 0; s < RoundSegments; s++)
+                {
+                    var next = Vector2.Transform(p.position + unitCircle[s] * half, toScreen);
+                    v[w++] = new Vertex(centre, new Vector2(0.5f), c32);
+                    v[w++] = new Vertex(prev, new Vector2(0.5f), c32);
+                    v[w++] = new Vertex(next, new Vector2(0.5f), c32);
+                    prev = next;
+                }
+                continue;
+            }
+            float r = p.rotation * Mathf.Deg2Rad;
+            var ax = new Vector2(MathF.Cos(r), MathF.Sin(r)) * half;
+            var ay = new Vector2(-ax.Y, ax.X) * aspect;
+            var tl = Vector2.Transform(p.position - ax + ay, toScreen);
+            var tr = Vector2.Transform(p.position + ax + ay, toScreen);
+            var bl = Vector2.Transform(p.position - ax - ay, toScreen);
+            var br = Vector2.Transform(p.position + ax - ay, toScreen);
+            var vtl = new Vertex(tl, uvMin, c32);
+            var vbr = new Vertex(br, uvMax, c32);
+            v[w++] = vtl;
+            v[w++] = new Vertex(bl, new Vector2(uvMin.X, uvMax.Y), c32);
+            v[w++] = vbr;
+            v[w++] = vtl;
+            v[w++] = vbr;
+            v[w++] = new Vertex(tr, new Vector2(uvMax.X, uvMin.Y), c32);
+        }
+        ctx.DrawTriangles(texture, new ReadOnlySpan<Vertex>(v, 0, w), material);
+    }
+}

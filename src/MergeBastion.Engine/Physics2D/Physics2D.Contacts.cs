@@ -1,0 +1,222 @@
+using System.Numerics;
+
+namespace MergeBastion.Engine;
+
+/// <summary>Contacts between collider pairs and the callbacks they produce.</summary>
+public static partial class Physics2D
+{
+    struct Contact
+    {
+        public Collider2D a, b;
+        public long key;
+        public int stamp;
+        public int serial;
+        public bool trigger;
+        public Collision2D? viewA, viewB;
+    }
+
+    enum EventKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionExit }
+
+    struct PhysicsEvent
+    {
+        public EventKind kind;
+        public Collider2D a, b;
+        public long key;
+        public int serial;
+        public Collision2D? viewA, viewB;
+    }
+
+    static Contact[] contacts = new Contact[128];
+    static int contactCount;
+    static readonly Dictionary<long, int> contactIndex = new(256);
+    static readonly List<PhysicsEvent> events = new(128);
+    static readonly Stack<Collision2D> viewPool = new(32);
+    static readonly List<Collision2D> viewsToRelease = new(16);
+    static int stepStamp, nextSerial;
+    static bool dispatching;
+
+    public static int ContactCount => contactCount;
+
+    static long Key(Collider2D a, Collider2D b) => a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+
+    internal static bool HasContact(Collider2D a, Collider2D b) => contactIndex.ContainsKey(Key(a, b));
+
+    static void Touch(Collider2D a, Collider2D b, Rigidbody2D? ra, Rigidbody2D? rb, bool trigger, Vector2 normal)
+    {
+        long key = Key(a, b);
+        if (contactIndex.TryGetValue(key, out int idx))
+        {
+            ref var c = ref contacts[idx];
+            if (c.trigger == trigger)
+            {
+                c.stamp = stepStamp;
+                if (trigger) events.Add(new PhysicsEvent { kind = EventKind.TriggerStay, a = c.a, b = c.b, key = key, serial = c.serial });
+                else FillViews(c.viewA!, c.viewB!, c.a, c.b, c.a == a ? normal : -normal);
+                return;
+            }
+            // The pair turned from trigger to solid or back: end the old contact before the new one.
+            QueueExit(idx);
+            RemoveContactAt(idx);
+        }
+        if (contactCount == contacts.Length) Array.Resize(ref contacts, contactCount * 2);
+        var nc = new Contact { a = a, b = b, key = key, stamp = stepStamp, serial = ++nextSerial, trigger = trigger };
+        if (!trigger)
+        {
+            nc.viewA = viewPool.Count > 0 ? viewPool.Pop() : new Collision2D();
+            nc.viewB = viewPool.Count > 0 ? viewPool.Pop() : new Collision2D();
+            FillViews(nc.viewA, nc.viewB, a, b, normal);
+        }
+        contactIndex[key] = contactCount;
+        contacts[contactCount++] = nc;
+        events.Add(new PhysicsEvent
+        {
+            kind = trigger ? EventKind.TriggerEnter : EventKind.CollisionEnter,
+            a = a, b = b, key = key, serial = nc.serial, viewA = nc.viewA, viewB = nc.viewB,
+        });
+    }
+
+    /// <summary>Fills what each side sees; <paramref name="normal"/> points from a towards b.</summary>
+    static void FillViews(Collision2D va, Collision2D vb, Collider2D a, Collider2D b, Vector2 normal)
+    {
+        var velA = a.stepBody?.velocity ?? default;
+        var velB = b.stepBody?.velocity ?? default;
+        var point = (a.shape.ClosestPoint(b.shape.center) + b.shape.ClosestPoint(a.shape.center)) * 0.5f;
+        va.collider = b; va.otherCollider = a; va.normal = -normal; va.relativeVelocity = velB - velA; va.point = point; va.contactCount = 1;
+        vb.collider = a; vb.otherCollider = b; vb.normal = normal; vb.relativeVelocity = velA - velB; vb.point = point; vb.contactCount = 1;
+    }
+
+    static void QueueExit(int k)
+    {
+        ref var c = ref contacts[k];
+        events.Add(new PhysicsEvent
+        {
+            kind = c.trigger ? EventKind.TriggerExit : EventKind.CollisionExit,
+            a = c.a, b = c.b, key = c.key, serial = c.serial, viewA = c.viewA, viewB = c.viewB,
+        });
+        if (c.viewA != null) { viewsToRelease.Add(c.viewA); viewsToRelease.Add(c.viewB!); }
+    }
+
+    static void RemoveContactAt(int k)
+    {
+        contactIndex.Remove(contacts[k].key);
+        int last = contactCount - 1;
+        if (k != last)
+        {
+            contacts[k] = contacts[last];
+            contactIndex[contacts[k].key] = k;
+        }
+        contacts[last] = default;
+        contactCount--;
+    }
+
+    /// <summary>Ends every contact of a collider that left the world, firing the exits now.</summary>
+    static void EndContactsOf(Collider2D c)
+    {
+        for (int k = contactCount - 1; k >= 0; k--)
+        {
+            if (contacts[k].a != c && contacts[k].b != c) continue;
+            QueueExit(k);
+            RemoveContactAt(k);
+        }
+        Dispatch();
+    }
+
+    static bool IsLive(long key, int serial) => contactIndex.TryGetValue(key, out int i) && contacts[i].serial == serial;
+
+    /// <summary>
+    /// Delivers queued callbacks in order. Callbacks may disable colliders: their exits join the end of the
+    /// queue, and stays of contacts that ended meanwhile are dropped (an enter is always followed by its exit).
+    /// </summary>
+    static void Dispatch()
+    {
+        if (dispatching) return;
+        dispatching = true;
+        try
+        {
+            for (int i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
+                switch (e.kind)
+                {
+                    case EventKind.TriggerEnter:
+                    case EventKind.TriggerStay:
+                    case EventKind.TriggerExit:
+                        if (e.kind == EventKind.TriggerStay && !IsLive(e.key, e.serial)) continue;
+                        SendTrigger(e.a, e.b, e.kind);
+                        SendTrigger(e.b, e.a, e.kind);
+                        break;
+                    default:
+                        SendCollision(e.a, e.viewA!, e.kind);
+                        SendCollision(e.b, e.viewB!, e.kind);
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            events.Clear();
+            foreach (var v in viewsToRelease) viewPool.Push(v);
+            viewsToRelease.Clear();
+            dispatching = false;
+        }
+    }
+
+    static void SendTrigger(Collider2D self, Collider2D other, EventKind kind)
+    {
+        var go = self.gameObject;
+        SendTriggerTo(go, other, kind);
+        var rb = self.attachedRigidbody;
+        if (rb != null && rb.gameObject != go) SendTriggerTo(rb.gameObject, other, kind);
+    }
+
+    static void SendTriggerTo(GameObject go, Collider2D other, EventKind kind)
+    {
+        if (go.IsDestroyed) return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.IsDestroyed || !b.kind.hasTrigger) continue;
+            try
+            {
+                if (kind == EventKind.TriggerEnter) b.OnTriggerEnter2D(other);
+                else if (kind == EventKind.TriggerStay) b.OnTriggerStay2D(other);
+                else b.OnTriggerExit2D(other);
+            }
+            catch (Exception ex) { Log.Exception(ex, $"{kind} of {b.GetType().Name} on '{go.name}'"); }
+        }
+    }
+
+    static void SendCollision(Collider2D self, Collision2D view, EventKind kind)
+    {
+        var go = self.gameObject;
+        SendCollisionTo(go, view, kind);
+        var rb = self.attachedRigidbody;
+        if (rb != null && rb.gameObject != go) SendCollisionTo(rb.gameObject, view, kind);
+    }
+
+    static void SendCollisionTo(GameObject go, Collision2D view, EventKind kind)
+    {
+        if (go.IsDestroyed) return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.IsDestroyed || !b.kind.hasCollision) continue;
+            try
+            {
+                if (kind == EventKind.CollisionEnter) b.OnCollisionEnter2D(view);
+                else b.OnCollisionExit2D(view);
+            }
+            catch (Exception ex) { Log.Exception(ex, $"{kind} of {b.GetType().Name} on '{go.name}'"); }
+        }
+    }
+
+    static void ResetContacts()
+    {
+        Array.Clear(contacts, 0, contactCount);
+        contactCount = 0;
+        contactIndex.Clear();
+        events.Clear();
+        viewsToRelease.Clear();
+        dispatching = false;
+    }
+}
