@@ -17,6 +17,7 @@ public static class GameConstant
     public static int MaxGameLevel { get; set; }
     public static float MinDamageRatio { get; set; } = 0.95f;
     public static float MaxDamageRatio { get; set; } = 1.05f;
+    public static int DiamondCountByAds { get; set; } = 500;
 
     public static void SetDefaultValue()
     {
@@ -26,6 +27,7 @@ public static class GameConstant
         MaxMergeLevel = 30;
         MaxGameLevel = 60;
         DefaultStageData = "1,1,0,0,0,0,0,0,0,0,0,0";
+        DiamondCountByAds = 500;
     }
 }
 
