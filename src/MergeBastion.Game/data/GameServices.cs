@@ -6,7 +6,7 @@ namespace MergeBastion.Game;
 public static class GameServices
 {
     /// <summary>
-    /// Resets the game's statics: save caches, timers, listeners, sound, version, constants. It leaves
+    /// Resets the game's statics: save caches, timers, listeners, sound, reward hooks, version, constants. It leaves
     /// the engine alone, so call it right after creating a new <see cref="HeadlessHost"/> (which resets
     /// the engine and installs the store); the save store is whatever the host installed.
     /// </summary>
@@ -18,6 +18,8 @@ public static class GameServices
         LocalData.Reset();
         SaveValues.Reset();
         PositionConvert.Reset();
+        RewardHooks.Reset();
+        RewardController.Reset();
         CurrentBundleVersion.versionName = CurrentBundleVersion.DefaultVersion;
         GlobalExcelData.Reset();
         TableSource.Reset();

@@ -60,12 +60,18 @@ public static partial class LocalData
     /// <summary>Stores the JSON text of the rewards being handed out, unchanged.</summary>
     public static void PreSetLostRewardDatas(string dataString) => Store.SetString("LostRewardDatas", dataString ?? "");
 
+    /// <summary>Whether any text is stored under "LostRewardDatas", readable or not.</summary>
+    public static bool HasLostRewardDatas() => Store.GetString("LostRewardDatas", "").Length > 0;
+
     public static List<RewardData> GetLostRewardDatas()
     {
         var list = ReadJsonList<RewardData>("LostRewardDatas");
         foreach (var r in list) r.coinShowString ??= "";
         return list;
     }
+
+    /// <summary>The JSON text of a value in the save's encoding (fields by name).</summary>
+    internal static string ToJson<T>(T value) => JsonSerializer.Serialize(value, JsonOptions);
 
     /// <summary>The JSON array under <paramref name="key"/>; empty when absent, empty, or corrupt (reported).</summary>
     static List<T> ReadJsonList<T>(string key) where T : class

@@ -1,0 +1,67 @@
+using System.Numerics;
+using MergeBastion.Engine;
+
+namespace MergeBastion.Game;
+
+/// <summary>
+/// Where rewards reach systems that are built elsewhere: the board, the native bridge, the ads, the
+/// panels, the texts and the pictures. Each owner fills its hook when it is created. A reward that needs
+/// a hook nobody filled is logged as such and skipped; it never throws.
+/// </summary>
+public static class RewardHooks
+{
+    /// <summary>The board's coin price of one fighter of a level (the price grows with each purchase).</summary>
+    public static Func<int, BigInteger>? coinBuyPriceByLevel { get; set; }
+
+    /// <summary>Puts a fighter of a level on the first free unlocked slot; the board logs and drops it when full.</summary>
+    public static Action<int>? addMergeItem { get; set; }
+
+    /// <summary>Coins earned per second by the whole board.</summary>
+    public static Func<BigInteger>? totalCoinProfit { get; set; }
+
+    /// <summary>Hands the remove-ads ownership to the native side.</summary>
+    public static Action<bool>? setIsRemovedSpAd { get; set; }
+
+    /// <summary>Hides the banner ad.</summary>
+    public static Action? hideBanner { get; set; }
+
+    /// <summary>Opens the reward pop-up.</summary>
+    public static Action<RewardPanelData>? openRewardPanel { get; set; }
+
+    /// <summary>The text of a localisation term key in the current language.</summary>
+    public static Func<string, string>? termText { get; set; }
+
+    /// <summary>A picture of the reward folder by name.</summary>
+    public static Func<string, Sprite?>? loadRewardSprite { get; set; }
+
+    /// <summary>The head picture of a fighter level.</summary>
+    public static Func<int, Sprite?>? loadHeroHeaderByLevel { get; set; }
+
+    /// <summary>The picture of a prop.</summary>
+    public static Func<PropType, Sprite?>? loadPropSprite { get; set; }
+
+    internal static void Missing(string hook, string what) =>
+        Log.Warning($"RewardHooks.{hook} is not set: {what}");
+
+    /// <summary>The text of <paramref name="key"/>, or the key itself while no localisation is hooked up.</summary>
+    internal static string Term(string key)
+    {
+        if (termText != null) return termText(key);
+        Missing(nameof(termText), "showing term key \"" + key + "\" as its text");
+        return key;
+    }
+
+    internal static void Reset()
+    {
+        coinBuyPriceByLevel = null;
+        addMergeItem = null;
+        totalCoinProfit = null;
+        setIsRemovedSpAd = null;
+        hideBanner = null;
+        openRewardPanel = null;
+        termText = null;
+        loadRewardSprite = null;
+        loadHeroHeaderByLevel = null;
+        loadPropSprite = null;
+    }
+}
