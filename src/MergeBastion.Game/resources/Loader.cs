@@ -19,6 +19,9 @@ public static class Loader
     /// <summary>Resolves the asset references of templates through the loaded resources.</summary>
     public static ITemplateResolver TemplateResolver => resolver;
 
+    /// <summary>Reads the manifests now (otherwise the first load does); again after a new host starts.</summary>
+    public static void EnsureInitialized() => Initialize();
+
     static void Initialize()
     {
         var rm = ResourceManager.instance;
