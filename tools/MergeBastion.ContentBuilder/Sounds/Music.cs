@@ -8,10 +8,10 @@ namespace MergeBastion.ContentBuilder;
 /// </summary>
 public static class Music
 {
-    /// <summary>Home: a sunny, bouncy loop in C major, 112 beats a minute, 8 bars.</summary>
+    /// <summary>Home: a sunny, bouncy loop in C major, 120 beats a minute, 8 bars (16 s).</summary>
     public static Synth Home()
     {
-        const float bpm = 112;
+        const float bpm = 120;
         float beat = 60f / bpm;
         var s = new Synth(8 * 4 * beat, 3) { wrap = true };
         int[][] chords = { new[] { 60, 64, 67 }, new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 55, 59, 62 } };
@@ -54,7 +54,7 @@ public static class Music
         return s;
     }
 
-    /// <summary>Battle: a driving loop in A minor, 140 beats a minute, 8 bars.</summary>
+    /// <summary>Battle: a driving loop in A minor, 140 beats a minute, 8 bars (13.7 s).</summary>
     public static Synth Battle()
     {
         const float bpm = 140;
