@@ -2,7 +2,8 @@ using MergeBastion.ContentBuilder;
 
 // Usage:
 //   MergeBastion.ContentBuilder [--content DIR] [--out STREAMING_ASSETS_DIR] [--staging DIR] [--stamp FILE] [--strict] [--verbose]
-//   MergeBastion.ContentBuilder --contact-sheet PATH
+//   MergeBastion.ContentBuilder --contact-sheet PATH      (the art generator's review sheet)
+//   MergeBastion.ContentBuilder --effects-sheet PATH      (the effect pictures)
 string? Arg(string name)
 {
     int i = Array.IndexOf(args, name);
@@ -12,7 +13,14 @@ string? Arg(string name)
 if (args.Contains("--help") || args.Contains("-h"))
 {
     Console.WriteLine("MergeBastion.ContentBuilder [--content DIR] [--out DIR] [--staging DIR] [--stamp FILE] [--strict] [--verbose]");
-    Console.WriteLine("MergeBastion.ContentBuilder --contact-sheet PATH");
+    Console.WriteLine("MergeBastion.ContentBuilder --contact-sheet PATH | --effects-sheet PATH");
+    return 0;
+}
+
+if (Arg("--effects-sheet") is { } fxSheet)
+{
+    FxSheet.Write(fxSheet);
+    Console.WriteLine("Effects sheet written to " + Path.GetFullPath(fxSheet));
     return 0;
 }
 
