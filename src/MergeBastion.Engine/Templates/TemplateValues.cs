@@ -117,7 +117,13 @@ internal static class TemplateValues
                 return new NodeRefValue(idx, t);
             }
 
-            if (t == typeof(string)) return v.ValueKind == JsonValueKind.String ? new ConstantValue(v.GetString()) : Fail(out error, "expects text");
+            if (t == typeof(string))
+            {
+                if (v.ValueKind != JsonValueKind.String) return Fail(out error, "expects text");
+                // A text member given an asset reference takes the path itself ("@@" stands for a literal '@').
+                var text = v.GetString()!;
+                return new ConstantValue(text.StartsWith('@') ? text[1..] : text);
+            }
             if (t == typeof(bool))
                 return v.ValueKind switch
                 {

@@ -12,6 +12,7 @@ public sealed class TemplateProbe : Behaviour
     public int count;
     public float speed { get; set; }
     public string label = "";
+    public string path = "";
     public Vector2 size;
     public Color tint = Color.white;
     public ProbeMode mode;
@@ -48,7 +49,7 @@ public sealed class TemplateInstantiatorTests : IDisposable
 
     const string Tree = """
     {"format":1,"root":{"name":"Root","tag":"Hero","position":[1,2,0],"components":[
-        {"type":"TemplateProbe","fields":{"count":3,"speed":1.5,"label":"hi","size":[4,5],"tint":"#ff000080","mode":"Busy","list":[1,2],
+        {"type":"TemplateProbe","fields":{"count":3,"speed":1.5,"label":"hi","path":"@Assets/S/skel.asset","size":[4,5],"tint":"#ff000080","mode":"Busy","list":[1,2],
           "sprite":"@Assets/s.png","target":{"$node":"A/B"},"other":{"$node":"A"}}}],
       "children":[
         {"name":"A","components":[{"type":"TemplateProbe","fields":{"count":7}}],"children":[{"name":"B","active":false}]},
@@ -69,6 +70,7 @@ public sealed class TemplateInstantiatorTests : IDisposable
         Assert.Equal(new Color(1, 0, 0, 128 / 255f), p.tint);
         Assert.Equal((2, 3), (p.childrenAtAwake, p.countAtAwake));
         Assert.Same(resolver.sprite, p.sprite);
+        Assert.Equal("Assets/S/skel.asset", p.path);
         Assert.Equal(("Hero", new Vector3(1, 2, 0)), (a.tag, a.transform.localPosition));
 
         Assert.Same(a.transform.Find("A/B")!.gameObject, p.target);
