@@ -9,8 +9,15 @@ namespace MergeBastion.Game;
 public sealed class ResourceLoaderConfig : Behaviour
 {
     static ResourceLoaderConfig? s_instance;
+    // Kept for the process, not per object: start-up may switch it off before the host (and its scene) exists,
+    // and the scene object made then does not survive the host's start.
+    static bool s_isEditorLoadAsset = true;
 
-    public bool IsEditorLoadAsset = true;
+    public bool IsEditorLoadAsset
+    {
+        get => s_isEditorLoadAsset;
+        set => s_isEditorLoadAsset = value;
+    }
 
     public static ResourceLoaderConfig Instance
     {

@@ -24,6 +24,7 @@ public sealed class ResourceManagerTests : IDisposable
 
     public void Dispose()
     {
+        ResourceLoaderConfig.Instance.IsEditorLoadAsset = false;
         content.Dispose();
         host.Dispose();
     }
