@@ -103,7 +103,7 @@ public sealed class ShippedContentTests : IDisposable
     };
 
     [Fact]
-    public void Every_sound_item_has_a_wave_file_and_the_music_loops_without_a_seam()
+    public void Every_sound_item_has_a_wave_file_and_the_loops_repeat_without_a_seam()
     {
         var items = Loader.LoadAsset<TextAsset>("Assets/MainResources/Audio/AudioItems.json")!;
         using var doc = System.Text.Json.JsonDocument.Parse(items.bytes);
@@ -117,11 +117,12 @@ public sealed class ShippedContentTests : IDisposable
             Assert.Equal(22050, BitConverter.ToInt32(wav, 24));
             bool music = id.EndsWith("Bgm", StringComparison.Ordinal);
             Assert.Equal(music ? "Bgm" : "Effect", item.GetProperty("category").GetString());
-            if (!music) continue;
-            Assert.True(item.GetProperty("loop").GetBoolean());
+            bool loop = item.GetProperty("loop").GetBoolean();
+            Assert.True(loop || !music, id);
+            if (!loop) continue;
             var samples = new short[(wav.Length - 44) / 2];
             Buffer.BlockCopy(wav, 44, samples, 0, samples.Length * 2);
-            Assert.InRange(samples.Length / 22050f, 8f, 16.5f);
+            if (music) Assert.InRange(samples.Length / 22050f, 8f, 16.5f);
             // Across the seam the wave moves no more than it does from one sample to the next elsewhere.
             double typical = 0;
             for (int i = 1; i < samples.Length; i++) typical = Math.Max(typical, Math.Abs(samples[i] - samples[i - 1]));

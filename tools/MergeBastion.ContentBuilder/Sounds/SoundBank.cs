@@ -16,6 +16,9 @@ public static class SoundBank
 
     sealed record Sfx(string id, float seconds, Action<Synth> make, bool loop = false, float volume = 1f);
 
+    /// <summary>No attack or release: loops are rendered wrapping, with whole cycles, so they repeat without a dip or click.</summary>
+    static readonly Env Steady = new(0, 0, 1, 0);
+
     static readonly Sfx[] Effects =
     {
         new("购买角色", 0.55f, s => { s.Tone(0, 0.08f, 300, 900, Wave.Sine, Env.Pluck(0.08f), 0.6f); s.Bell(0.06f, Note(76), 0.4f, 0.5f); s.Bell(0.16f, Note(83), 0.4f, 0.45f); }),
@@ -38,13 +41,13 @@ public static class SoundBank
         new("Boss来袭", 2.0f, s => { for (int k = 0; k < 2; k++) s.Tone(k * 0.9f, 0.85f, 220, 440, Wave.Square, new Env(0.05f, 0, 1, 0.2f), 0.3f); s.Kick(0, 1, 90, 30, 0.6f); s.Kick(0.9f, 1, 90, 30, 0.6f); s.Tone(0, 1.9f, 55, 50, Wave.Saw, new Env(0.1f, 0, 1, 0.4f), 0.3f); }),
         new("特殊事件", 1.2f, s => { int[] n = { 69, 72, 76, 81, 76, 72 }; for (int k = 0; k < n.Length; k++) s.Tone(k * 0.12f, 0.3f, Note(n[k]), Note(n[k]), Wave.Pulse25, Env.Pluck(0.28f), 0.3f); s.Tone(0, 1.1f, Note(45), Note(45), Wave.Triangle, new Env(0.1f, 0, 1, 0.3f), 0.3f, 5, 0.01f); }),
         new("炸弹", 1.4f, s => Explosion(s, 1.3f, 1f)),
-        new("医疗包", 2.0f, s => { for (int k = 0; k < 8; k++) s.Bell(k * 0.25f, Note(76 + (k % 4) * 3), 0.5f, 0.3f); s.Tone(0, 2f, Note(64), Note(64), Wave.Sine, new Env(0.3f, 0, 1, 0.3f), 0.15f, 3, 0.01f); }, loop: true, volume: 0.8f),
+        new("医疗包", 2.0f, s => { for (int k = 0; k < 8; k++) s.Bell(k * 0.25f, Note(76 + (k % 4) * 3), 0.5f, 0.3f); s.Tone(0, 2f, 330, 330, Wave.Sine, Steady, 0.15f, 3, 0.01f); }, loop: true, volume: 0.8f),
         new("击退波", 1.1f, s => { s.NoiseBurst(0, 0.9f, 200, 4000, new Env(0.05f, 0.6f, 0.2f, 0.2f), 0.5f); s.Tone(0, 0.8f, 120, 40, Wave.Sine, new Env(0.01f, 0.6f, 0, 0.1f), 0.8f); s.Tone(0, 0.5f, 400, 1200, Wave.Saw, Env.Pluck(0.45f), 0.2f); }),
-        new("能量电池", 2.0f, s => { s.Tone(0, 2f, 110, 110, Wave.Saw, new Env(0.1f, 0, 1, 0.2f), 0.2f, 30, 0.05f); s.Tone(0, 2f, 220, 880, Wave.Square, new Env(0.1f, 0, 0.6f, 0.3f), 0.15f, 8, 0.02f); for (int k = 0; k < 6; k++) s.NoiseBurst(k * 0.33f, 0.05f, 8000, 6000, Env.Pluck(0.05f), 0.2f, 3000); }, loop: true, volume: 0.7f),
+        new("能量电池", 2.0f, s => { s.Tone(0, 2f, 110, 110, Wave.Saw, Steady, 0.2f, 30, 0.05f); s.Tone(0, 2f, 440, 440, Wave.Square, Steady, 0.1f, 8, 0.02f); for (int k = 0; k < 6; k++) s.NoiseBurst(k * 0.33f, 0.05f, 8000, 6000, Env.Pluck(0.05f), 0.2f, 3000); }, loop: true, volume: 0.7f),
         new("玩家死亡", 1.3f, s => { s.Tone(0, 0.9f, 400, 80, Wave.Saw, new Env(0.02f, 0.6f, 0.3f, 0.2f), 0.4f, 7, 0.04f); s.Kick(0.9f, 0.8f, 100, 35, 0.35f); s.NoiseBurst(0.9f, 0.3f, 800, 200, Env.Pluck(0.3f), 0.3f); }),
         // Shots, one per weapon family.
         new("射击音效1", 0.25f, s => Gun(s, 0.22f, 2500, 180, 0.8f)),
-        new("射击音效2", 1.0f, s => { s.Tone(0, 1f, 880, 880, Wave.Saw, Env.Hold(0.03f, 0.05f), 0.25f, 40, 0.01f); s.Tone(0, 1f, 1320, 1320, Wave.Sine, Env.Hold(0.03f, 0.05f), 0.2f, 7, 0.02f); s.NoiseBurst(0, 1f, 5000, 5000, Env.Hold(0.03f, 0.05f), 0.08f, 2000); }, loop: true, volume: 0.7f),
+        new("射击音效2", 1.0f, s => { s.Tone(0, 1f, 880, 880, Wave.Saw, Steady, 0.25f, 40, 0.01f); s.Tone(0, 1f, 1320, 1320, Wave.Sine, Steady, 0.2f, 7, 0.02f); s.NoiseBurst(0, 1f, 5000, 5000, Steady, 0.08f, 2000); }, loop: true, volume: 0.7f),
         new("射击音效3", 0.35f, s => { Gun(s, 0.3f, 3500, 140, 0.9f); s.NoiseBurst(0.05f, 0.25f, 1500, 400, Env.Pluck(0.25f), 0.2f); }),
         new("射击音效4", 0.5f, s => { s.NoiseBurst(0, 0.45f, 5000, 300, new Env(0.001f, 0.4f, 0, 0.03f), 1f); s.Kick(0, 0.7f, 120, 40, 0.2f); }),
         new("射击音效5", 0.3f, s => { s.Tone(0, 0.25f, 1800, 300, Wave.Square, Env.Pluck(0.24f), 0.45f); s.Tone(0, 0.2f, 2700, 450, Wave.Sine, Env.Pluck(0.2f), 0.2f); }),
@@ -63,7 +66,8 @@ public static class SoundBank
         new("击中音效2_光束", 0.25f, s => { s.NoiseBurst(0, 0.2f, 7000, 3000, Env.Pluck(0.2f), 0.5f, 1500); s.Tone(0, 0.15f, 1200, 600, Wave.Square, Env.Pluck(0.14f), 0.2f); }),
         new("击中音效3_怪物", 0.25f, s => { s.Tone(0, 0.15f, 300, 90, Wave.Sine, Env.Pluck(0.15f), 0.8f); s.NoiseBurst(0, 0.1f, 1200, 300, Env.Pluck(0.1f), 0.5f); }),
         new("爆大量金币", 1.2f, s => { for (int k = 0; k < 20; k++) s.Coin(k * 0.045f, 1400 + (k * 523) % 1600, 0.28f); }),
-        new("转盘抽奖", 3.0f, s => { float t = 0, gap = 0.05f; while (t < 2.9f) { s.Tone(t, 0.03f, 1800, 1700, Wave.Triangle, Env.Pluck(0.03f), 0.5f); s.NoiseBurst(t, 0.015f, 5000, 3000, Env.Pluck(0.015f), 0.2f); t += gap; gap = t < 1.5f ? 0.05f : gap * 1.06f; } }, loop: true, volume: 0.8f),
+        // The spin loops until the wheel stops (the caller fades it out), so its ticks are evenly spaced.
+        new("转盘抽奖", 3.0f, s => { for (int k = 0; k < 50; k++) { float t = k * 0.06f; s.Tone(t, 0.03f, 1800, 1700, Wave.Triangle, Env.Pluck(0.03f), 0.5f); s.NoiseBurst(t, 0.015f, 5000, 3000, Env.Pluck(0.015f), 0.2f); } s.Tone(0, 3f, 220, 220, Wave.Triangle, Steady, 0.08f, 5, 0.02f); }, loop: true, volume: 0.8f),
     };
 
     /// <summary>The item text of every sound effect (the music items are the two loops).</summary>
@@ -75,7 +79,7 @@ public static class SoundBank
         Parallel.For(0, Effects.Length, i =>
         {
             var e = Effects[i];
-            var s = new Synth(e.seconds, i + 7);
+            var s = new Synth(e.seconds, i + 7) { wrap = e.loop };
             e.make(s);
             s.Master();
             items[i] = new PackItem { path = ContentPaths.Audio + "Sfx/" + e.id + ".wav", kind = BundleAssetKind.Audio, bytes = s.ToWav(), origin = "sound " + e.id };
