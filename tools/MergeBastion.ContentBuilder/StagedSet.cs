@@ -19,7 +19,8 @@ public sealed class StagedSet
         {
             var rel = Path.GetRelativePath(root, f).Replace('\\', '/');
             if (rel.EndsWith(".meta.json", StringComparison.Ordinal)) continue;
-            files[rel] = f;
+            // A generator may write below "Assets/MainResources/" or leave that prefix out; both mean the same path.
+            files[ContentPaths.Full(rel)] = f;
         }
     }
 
