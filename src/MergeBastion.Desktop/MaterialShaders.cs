@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Image = Raylib_cs.Image;
+using Texture2D = Raylib_cs.Texture2D;
 using MergeBastion.Engine;
 
 namespace MergeBastion.Desktop;

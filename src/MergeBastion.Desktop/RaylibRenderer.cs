@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
+using Texture2D = Raylib_cs.Texture2D;
 using MergeBastion.Engine;
 using EngineColor = MergeBastion.Engine.Color;
 using EngineMaterial = MergeBastion.Engine.Material;

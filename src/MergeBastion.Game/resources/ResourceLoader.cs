@@ -1,0 +1,60 @@
+using MergeBastion.Engine;
+
+namespace MergeBastion.Game;
+
+/// <summary>Typed path helpers: every operation builds a project path and loads it synchronously.</summary>
+public static class ResourceLoader
+{
+    public const string PrefabRoot = "Assets/MainResources/Prefabs/";
+    public const string PrefabExtension = ".prefab";
+
+    /// <summary>
+    /// The fighter table row's template/skeleton folder name and head icon name for a level. The data layer
+    /// installs its table lookup here; without one the packed "HeroConfig" table is read.
+    /// </summary>
+    public static Func<int, (string prefab, string icon)?>? HeroAssetNames { get; set; }
+
+    /// <summary>Icon names by talent type value; "0" is appended for the not-yet-bought variant.</summary>
+    static readonly string[] TalentIconNames =
+    {
+        "talent_icon_lv", "talent_icon_attack", "talent_icon_life", "talent_icon_defense", "talent_icon_crit", "talent_icon_probability",
+    };
+
+    public static T? LoadResource<T>(string path) where T : class => Loader.LoadAsset<T>(path);
+
+    public static Template? LoadPrefab(string path) => LoadResource<Template>(PrefabRoot + path + PrefabExtension);
+    public static Template? LoadPanel(string name) => LoadPrefab("Panels/" + name);
+    public static Template? LoadItem(string name) => LoadPrefab("Items/" + name);
+    public static Template? LoadGuider(string name) => LoadPrefab("Guide/" + name);
+    public static Template? LoadMonster(string name) => LoadPrefab("Monster/" + name);
+    public static Template? LoadBulletEffect(string folderId, string name) => LoadPrefab("Bullet/Bullet" + folderId + "/" + name);
+    public static Template? LoadEffect(string name) => LoadPrefab("Effect/" + name);
+
+    public static Template? LoadHero(int level)
+        => HeroNames(level) is { } n ? LoadPrefab("Hero/" + n.prefab) : null;
+
+    public static SkeletonJsonAsset? LoadSkeletonDataAsset(int level)
+        => HeroNames(level) is { } n ? LoadResource<SkeletonJsonAsset>("Assets/MainResources/Skeletons/" + n.prefab + "/fighter_SkeletonData.asset") : null;
+
+    public static Sprite? LoadHeroHeaderByLevel(int level)
+        => HeroNames(level) is { } n ? LoadResource<Sprite>("Assets/MainResources/Textures/HeroHeader/" + n.icon + ".png") : null;
+
+    public static Sprite? LoadPropSprite(int propType) => LoadResource<Sprite>("Assets/MainResources/Textures/Reward/props_" + propType + ".png");
+
+    public static Sprite? LoadRewardSprite(string name) => LoadResource<Sprite>("Assets/MainResources/Textures/Reward/" + name + ".png");
+
+    public static Sprite? LoadtalentIconSprite(int talentType, bool isPurchased)
+    {
+        if (talentType < 0 || talentType >= TalentIconNames.Length) return null;
+        return LoadResource<Sprite>("Assets/MainResources/Textures/TalentIcon/" + TalentIconNames[talentType] + (isPurchased ? "" : "0") + ".png");
+    }
+
+    public static Sprite? LoadMapSprite(string folder, string name) => LoadResource<Sprite>("Assets/MainResources/Textures/Map/" + folder + "/" + name + ".png");
+
+    static (string prefab, string icon)? HeroNames(int level)
+    {
+        var lookup = HeroAssetNames;
+        if (lookup != null) return lookup(level);
+        return PackedHeroTable.Get(level);
+    }
+}

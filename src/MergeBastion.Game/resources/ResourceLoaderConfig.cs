@@ -1,0 +1,42 @@
+using MergeBastion.Engine;
+
+namespace MergeBastion.Game;
+
+/// <summary>
+/// Scene-wide settings of resource loading. In editor mode nothing is loaded from bundles; start-up switches
+/// it off before the first scene. The resource manager's per-frame work runs in the host's frame hooks.
+/// </summary>
+public sealed class ResourceLoaderConfig : Behaviour
+{
+    static ResourceLoaderConfig? s_instance;
+    // Kept for the process, not per object: start-up may switch it off before the host (and its scene) exists,
+    // and the scene object made then does not survive the host's start.
+    static bool s_isEditorLoadAsset = true;
+
+    public bool IsEditorLoadAsset
+    {
+        get => s_isEditorLoadAsset;
+        set => s_isEditorLoadAsset = value;
+    }
+
+    public static ResourceLoaderConfig Instance
+    {
+        get
+        {
+            if (s_instance == null || s_instance.IsDestroyed)
+            {
+                var go = new GameObject(nameof(ResourceLoaderConfig));
+                GameObject.DontDestroyOnLoad(go);
+                s_instance = go.AddComponent<ResourceLoaderConfig>();
+            }
+            return s_instance;
+        }
+    }
+
+    public static bool HasInstance => s_instance != null && !s_instance.IsDestroyed;
+
+    protected override void Awake()
+    {
+        if (s_instance == null || s_instance.IsDestroyed) s_instance = this;
+    }
+}

@@ -1,0 +1,132 @@
+using System.Text;
+using MergeBastion.Engine;
+
+namespace MergeBastion.Game.Tests;
+
+/// <summary>The bundles the build ships: every listed resource loads, every template builds, every sound item exists.</summary>
+public sealed class ShippedContentTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+
+    public ShippedContentTests()
+    {
+        TestContent.Use(Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
+        Loader.EnsureInitialized();
+    }
+
+    public void Dispose()
+    {
+        ResourceLoader.HeroAssetNames = null;
+        AssetBundle.UnloadAllAssetBundles(true);
+        StreamingAssets.ResetPath();
+        host.Dispose();
+    }
+
+    static IEnumerable<string> Listed => ResourceManager.instance.ResourceBunldeDic.Keys.OrderBy(k => k, StringComparer.Ordinal);
+
+    [Fact]
+    public void Every_listed_resource_loads_and_every_template_builds_without_errors()
+    {
+        using var log = new LogCapture();
+        Assert.NotEmpty(Listed);
+        foreach (var path in Listed)
+        {
+            var type = path.EndsWith(".png", StringComparison.Ordinal) ? typeof(Sprite) : typeof(object);
+            Assert.True(Loader.LoadAsset(path, type) != null, path);
+            if (Loader.LoadAsset<Template>(path) is { } t)
+            {
+                var go = t.Instantiate(null);
+                Assert.Equal(t.root.name, go.name);
+                GameObject.Destroy(go);
+            }
+        }
+        host.Step();
+        Assert.Empty(log.Errors);
+    }
+
+    public static TheoryData<string, string> NamedTemplates()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var e in new[] { "BuyEffect", "SaleEffect", "MergeEffect", "HealEffect", "AttackSpeedUpEffect", "BatteryEffect", "Bomb", "RepelWave", "Explosion" }) data.Add("Effect", e);
+        foreach (var i in new[] { "TipBubble", "DamageNumber", "GameFlyItem", "UIFlyItem", "GamePackageItem", "FlyTextItem", "BigAirDrop", "SmallAirDrop" }) data.Add("Items", i);
+        foreach (var m in new[] { "Monster_1", "Monster_2", "Monster_3", "Monster_Gold" }) data.Add("Monster", m);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(NamedTemplates))]
+    public void The_templates_the_game_names_exist(string folder, string name)
+    {
+        var t = folder switch { "Effect" => ResourceLoader.LoadEffect(name), "Items" => ResourceLoader.LoadItem(name), _ => ResourceLoader.LoadMonster(name) };
+        Assert.NotNull(t);
+        Assert.Equal(name, t!.Instantiate(null).name);
+    }
+
+    [Fact]
+    public void Every_fighter_template_comes_with_its_skeleton_and_bullet_assets()
+    {
+        var heroes = Listed.Where(p => p.StartsWith(ResourceLoader.PrefabRoot + "Hero/", StringComparison.Ordinal) && !p.EndsWith("P.prefab", StringComparison.Ordinal))
+            .Select(p => Path.GetFileNameWithoutExtension(p)).ToList();
+        Assert.NotEmpty(heroes);
+        ResourceLoader.HeroAssetNames = level => level >= 1 && level <= heroes.Count ? (heroes[level - 1], "") : null;
+        for (int level = 1; level <= heroes.Count; level++)
+        {
+            var go = ResourceLoader.LoadHero(level)!.Instantiate(null);
+            Assert.Equal(heroes[level - 1], go.name);
+            Assert.Equal("Hero", go.tag);
+            Assert.NotNull(go.transform.Find("Skeleton"));
+            Assert.NotNull(go.transform.Find("ShootFeedback"));
+            Assert.NotNull(ResourceLoader.LoadSkeletonDataAsset(level));
+        }
+        Assert.Null(ResourceLoader.LoadHero(0));
+        Assert.Contains(Listed, p => p.StartsWith(ResourceLoader.PrefabRoot + "Bullet/", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_fonts_carry_latin_and_chinese_glyphs()
+    {
+        var main = Loader.LoadAsset<Font>("Assets/MainResources/Fonts/Main.font")!;
+        foreach (var c in "Aaé9+，。") Assert.True(main.HasGlyph(c), $"'{c}'");
+        Assert.True(main.lineHeight > main.ascent && main.ascent > 0);
+        Assert.True(main.TryGetGlyph('A', out var g) && g.rect.width > 0 && g.offsetY < 0 && g.advance > 0);
+        var number = Loader.LoadAsset<Font>("Assets/MainResources/Fonts/Number.font")!;
+        foreach (var c in "0123456789kmbtaz.+-") Assert.True(number.HasGlyph(c), $"'{c}'");
+    }
+
+    /// <summary>The sound item texts, in value order; the first two are the music tracks.</summary>
+    static readonly string[] SoundItems =
+    {
+        "关卡内Bgm", "首页Bgm", "购买角色", "合成", "合成新角色", "按钮点击", "复活", "失败界面", "删除", "胜利界面", "倒计时", "领取奖励", "空投入场", "展示奖励",
+        "加速收益", "小空投呼喊", "大空投呼喊", "战斗开始", "区域清除", "Boss来袭", "特殊事件", "炸弹", "医疗包", "击退波", "能量电池", "玩家死亡",
+        "射击音效1", "射击音效2", "射击音效3", "射击音效4", "射击音效5", "射击音效6", "射击音效7", "射击音效8", "射击音效9", "射击音效10",
+        "击中音效1_AOE爆炸", "受击音效1", "受击音效2", "受击音效3", "金怪物受击", "增加金币", "金怪物死亡", "击中音效2_光束", "击中音效3_怪物", "爆大量金币", "转盘抽奖",
+    };
+
+    [Fact]
+    public void Every_sound_item_has_a_wave_file_and_the_loops_repeat_without_a_seam()
+    {
+        var items = Loader.LoadAsset<TextAsset>("Assets/MainResources/Audio/AudioItems.json")!;
+        using var doc = System.Text.Json.JsonDocument.Parse(items.bytes);
+        var byId = doc.RootElement.GetProperty("items").EnumerateArray().ToDictionary(i => i.GetProperty("id").GetString()!, i => i.Clone());
+        Assert.Equal(SoundItems.Order(), byId.Keys.Order());
+        foreach (var id in SoundItems)
+        {
+            var item = byId[id];
+            var wav = Loader.LoadAsset<TextAsset>(item.GetProperty("file").GetString()!)!.bytes;
+            Assert.Equal("RIFF", Encoding.ASCII.GetString(wav, 0, 4));
+            Assert.Equal(22050, BitConverter.ToInt32(wav, 24));
+            bool music = id.EndsWith("Bgm", StringComparison.Ordinal);
+            Assert.Equal(music ? "Bgm" : "Effect", item.GetProperty("category").GetString());
+            bool loop = item.GetProperty("loop").GetBoolean();
+            Assert.True(loop || !music, id);
+            if (!loop) continue;
+            var samples = new short[(wav.Length - 44) / 2];
+            Buffer.BlockCopy(wav, 44, samples, 0, samples.Length * 2);
+            if (music) Assert.InRange(samples.Length / 22050f, 8f, 16.5f);
+            // Across the seam the wave moves no more than it does from one sample to the next elsewhere.
+            double typical = 0;
+            for (int i = 1; i < samples.Length; i++) typical = Math.Max(typical, Math.Abs(samples[i] - samples[i - 1]));
+            Assert.True(Math.Abs(samples[0] - samples[^1]) <= typical, id);
+        }
+    }
+}
