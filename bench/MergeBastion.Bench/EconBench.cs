@@ -34,6 +34,7 @@ public static class EconBench
             double hud = Median(ops.HudRefresh);
             double hudCached = Median(ops.HudRefreshUnchanged);
             double write = Median(ops.CoinWrite);
+            double boardIncome = Median(ops.BoardIncome);
             // Each batch of writes is committed in one transaction when it is half a second old; this is that commit.
             double commit = Median(ops.CoinWriteCommitted, batch: 50);
 
@@ -42,7 +43,8 @@ public static class EconBench
             Console.WriteLine($"BigIntegerMultiplyFloat   {multiply * 1000,8:0.0} ns");
             Console.WriteLine($"HUD refresh (changed)     {hud * 1000,8:0.0} ns");
             Console.WriteLine($"HUD refresh (unchanged)   {hudCached * 1000,8:0.0} ns");
-            Console.WriteLine($"coin write + store tick   {write * 1000,8:0.0} ns  (SQLite file store)");
+            Console.WriteLine($"board income (12 slots)   {boardIncome * 1000,8:0.0} ns");
+            Console.WriteLine($"coin write + store tick   {write * 1000,8:0.0} ns  (SQLite file store; the board model recomputes its offer)");
             Console.WriteLine($"coin write + commit       {commit * 1000,8:0.0} ns  (at most twice a second)");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"econ-bench hud_refresh_us={hud:0.###} coin_write_us={write:0.###}"));
         }
@@ -99,7 +101,17 @@ public class EconBenchmarks
         LocalData.CoinCount = value;
         LocalData.DiamondCount = 1234;
         coins = LocalData.CoinCount;
+        LocalData.SetSlotItemLevels([29, 30, 31, 32, 33, 34, 35, 36, 37, 38, 39, 40]); // a late-game board
+        board = MergeManager.Instance;
     }
+
+    MergeManager board = null!;
+
+    /// <summary>Coins a second of a full board: what the income tick pays and the HUD shows after a board change.</summary>
+    [Benchmark]
+    public void BoardIncome() => boardIncome = board.GetTotalCoinProfit();
+
+    BigInteger boardIncome;
 
     [Benchmark]
     public void ShowString() => sink = NumberUtils.BigIntegerToShowString(value);
