@@ -12,6 +12,7 @@ public static class GameServices
     /// </summary>
     public static void Reset()
     {
+        MergeManager.Reset(); // first: its destruction removes its own timer and listeners
         Timer.Reset();
         EventCenter.Reset();
         AudioManager.Reset();

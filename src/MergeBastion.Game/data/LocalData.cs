@@ -155,6 +155,15 @@ public static partial class LocalData
         Store.SetString("SlotItemLevels", sb.ToString());
     }
 
+    /// <summary>Saves the levels of the merge model's slots.</summary>
+    public static void SetSlotItemLevels()
+    {
+        var slots = MergeManager.Instance.mergeItemInfos;
+        var levels = new int[Math.Min(slots.Count, GameConstant.SlotCount)];
+        for (int i = 0; i < levels.Length; i++) levels[i] = slots[i].level;
+        SetSlotItemLevels(levels);
+    }
+
     static bool TryParseSlotLevels(string text, out List<int> levels, out string problem)
     {
         int slots = GameConstant.SlotCount;

@@ -79,6 +79,22 @@ public static class NumberUtils
     public static BigInteger ShowStringToBigInteger(string showStr)
     {
         ArgumentNullException.ThrowIfNull(showStr);
+        string? error = ReadShowString(showStr, out var value);
+        if (error != null) throw new FormatException(error);
+        return value;
+    }
+
+    /// <summary><see cref="ShowStringToBigInteger"/> without the exception: false for text it would refuse.</summary>
+    public static bool TryShowStringToBigInteger(string? showStr, out BigInteger value)
+    {
+        if (showStr == null) { value = BigInteger.Zero; return false; }
+        return ReadShowString(showStr, out value) == null;
+    }
+
+    /// <summary>Reads the short form; returns null on success, else what is wrong with the text.</summary>
+    static string? ReadShowString(string showStr, out BigInteger value)
+    {
+        value = BigInteger.Zero;
         string text = showStr.ToLowerInvariant();
         int end = text.Length;
         int letters = end;
@@ -87,16 +103,18 @@ public static class NumberUtils
         {
             string unitText = text[letters..];
             int k = IndexOfUnit(unitText);
-            if (k < 1) throw new FormatException($"Unknown unit \"{unitText}\" in \"{showStr}\"");
+            if (k < 1) return $"Unknown unit \"{unitText}\" in \"{showStr}\"";
             var numberPart = text.AsSpan(0, letters);
-            if (!float.TryParse(numberPart, NumberStyles.Float, Culture, out float value))
-                throw new FormatException($"Not a short-form amount: \"{showStr}\"");
-            int x = SaturatingToInt(value * 1000f);
-            return BigIntegerMultiplyFloat(x * BigInteger.Pow(1000, k), 0.001f);
+            if (!float.TryParse(numberPart, NumberStyles.Float, Culture, out float number))
+                return $"Not a short-form amount: \"{showStr}\"";
+            int x = SaturatingToInt(number * 1000f);
+            value = BigIntegerMultiplyFloat(x * BigInteger.Pow(1000, k), 0.001f);
+            return null;
         }
         int e = text.IndexOf('e');
-        if (e > 0) return ParseScientific(text, e, showStr);
-        return ParseDecimal(text);
+        if (e > 0)
+            return TryParseScientific(text, e, out value) ? null : $"Not a short-form amount: \"{Clip(showStr)}\"";
+        return TryParseDecimal(text, out value) ? null : $"Not a decimal integer: \"{Clip(text)}\"";
     }
 
     /// <summary>Strict decimal text: optional leading "-", digits only.</summary>
@@ -117,22 +135,24 @@ public static class NumberUtils
         return BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
     }
 
-    static BigInteger ParseScientific(string text, int e, string original)
+    static bool TryParseScientific(string text, int e, out BigInteger value)
     {
+        value = BigInteger.Zero;
         var mantissa = text.AsSpan(0, e);
         var exponentText = text.AsSpan(e + 1);
         if (!int.TryParse(exponentText, NumberStyles.None, CultureInfo.InvariantCulture, out int exponent) || exponent > MaxScientificExponent)
-            throw new FormatException($"Not a short-form amount: \"{Clip(original)}\"");
+            return false;
         bool negative = mantissa.Length > 0 && mantissa[0] == '-';
         if (negative) mantissa = mantissa[1..];
         int dot = mantissa.IndexOf('.');
         var whole = dot < 0 ? mantissa : mantissa[..dot];
         var fraction = dot < 0 ? ReadOnlySpan<char>.Empty : mantissa[(dot + 1)..];
         if (whole.Length == 0 || !IsDigits(whole) || !IsDigits(fraction) || fraction.Length > exponent)
-            throw new FormatException($"Not a short-form amount: \"{Clip(original)}\"");
+            return false;
         var significand = BigInteger.Parse(string.Concat(whole, fraction), CultureInfo.InvariantCulture);
         var result = significand * BigInteger.Pow(10, exponent - fraction.Length);
-        return negative ? -result : result;
+        value = negative ? -result : result;
+        return true;
     }
 
     static bool IsDigits(ReadOnlySpan<char> s)
@@ -178,7 +198,7 @@ public static class NumberUtils
     }
 
     /// <summary>Float to int that clamps out-of-range values instead of wrapping; NaN gives 0.</summary>
-    static int SaturatingToInt(float value)
+    internal static int SaturatingToInt(float value)
     {
         if (float.IsNaN(value)) return 0;
         if (value >= 2147483647f) return int.MaxValue;

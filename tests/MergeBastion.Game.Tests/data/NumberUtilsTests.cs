@@ -78,7 +78,11 @@ public sealed class NumberUtilsTests : GameTest
 
     [Theory]
     [MemberData(nameof(Parsed))]
-    public void Parsing_short_forms(string text, BigInteger expected) => Assert.Equal(expected, NumberUtils.ShowStringToBigInteger(text));
+    public void Parsing_short_forms(string text, BigInteger expected)
+    {
+        Assert.Equal(expected, NumberUtils.ShowStringToBigInteger(text));
+        Assert.True(NumberUtils.TryShowStringToBigInteger(text, out var value) && value == expected);
+    }
 
     [Theory]
     [InlineData("")]
@@ -91,8 +95,11 @@ public sealed class NumberUtilsTests : GameTest
     [InlineData("1.5")]
     [InlineData("1.0e99999999")]
     [InlineData("1.25e1")]
-    public void Malformed_short_forms_fail_to_parse(string text) =>
+    public void Malformed_short_forms_fail_to_parse(string text)
+    {
         Assert.Throws<FormatException>(() => NumberUtils.ShowStringToBigInteger(text));
+        Assert.False(NumberUtils.TryShowStringToBigInteger(text, out _));
+    }
 
     [Fact]
     public void A_shown_amount_reads_back_as_that_amount_within_its_rounding()

@@ -8,13 +8,6 @@ public static class CellText
 {
     static readonly CultureInfo EnUs = CultureInfo.GetCultureInfo("en-US");
 
-    // Unit suffixes of the short coin form, index i = 1000^i.
-    static readonly string[] CoinUnits =
-    {
-        "", "k", "m", "b", "t", "aa", "ab", "ac", "ad", "ae", "af", "ag", "ah", "ai", "aj", "ak", "al", "am", "an",
-        "ao", "ap", "aq", "ar", "as", "at", "au", "av", "aw", "ax", "ay", "az",
-    };
-
     /// <summary>Items of a ";" list; an empty cell has none.</summary>
     public static string[] SplitList(string? cell) =>
         string.IsNullOrEmpty(cell) ? Array.Empty<string>() : cell.Split(';');
@@ -34,17 +27,30 @@ public static class CellText
         return true;
     }
 
-    /// <summary>Decimal digits, or a number followed by a unit suffix ("1.5m", "20aa").</summary>
+    /// <summary>
+    /// Decimal digits, or an unsigned decimal followed by a unit suffix ("1.5m", "20aa") that the game's number
+    /// reader accepts: what a cell may hold is exactly what the game can read back.
+    /// </summary>
     public static bool IsCoinText(string? text)
     {
         if (TryBigInteger(text, out _)) return true;
         if (string.IsNullOrEmpty(text)) return false;
-        var lower = text.ToLowerInvariant();
-        int split = lower.Length;
-        while (split > 0 && char.IsAsciiLetterLower(lower[split - 1])) split--;
-        if (split == 0 || split == lower.Length) return false;
-        var unit = lower[split..];
-        return Array.IndexOf(CoinUnits, unit) > 0
-            && float.TryParse(lower[..split], NumberStyles.AllowDecimalPoint, EnUs, out var f) && f >= 0;
+        int split = text.Length;
+        while (split > 0 && char.IsAsciiLetter(text[split - 1])) split--;
+        if (split == 0 || split == text.Length || !IsPlainDecimal(text.AsSpan(0, split))) return false;
+        return NumberUtils.TryShowStringToBigInteger(text, out _);
+    }
+
+    /// <summary>Digits with at most one decimal point: no sign, exponent, separators or spaces.</summary>
+    static bool IsPlainDecimal(ReadOnlySpan<char> s)
+    {
+        bool digit = false, point = false;
+        foreach (char c in s)
+        {
+            if (char.IsAsciiDigit(c)) digit = true;
+            else if (c == '.' && !point) point = true;
+            else return false;
+        }
+        return digit;
     }
 }
