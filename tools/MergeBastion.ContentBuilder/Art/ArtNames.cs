@@ -21,9 +21,9 @@ public sealed class ArtNames
 
     public static ArtNames Default => new()
     {
-        Fighters = Enumerable.Range(1, DefaultFighterCount).Select(l => new FighterName(l, "Fighter_" + l, "hero_" + l, DefaultKind(l, DefaultFighterCount))).ToList(),
+        Fighters = Enumerable.Range(1, DefaultFighterCount).Select(l => new FighterName(l, "Fighter_" + l, "Head_" + l, DefaultKind(l, DefaultFighterCount))).ToList(),
         Monsters = Monsters_.ToList(),
-        Maps = new() { "Map1", "Map2", "Map3", "Map4", "Map5", "Map6" },
+        Maps = Enumerable.Range(1, 8).Select(i => "Map" + i).ToList(),
     };
 
     private static readonly string[] Monsters_ = MonsterRoster.DefaultNames;
@@ -46,7 +46,7 @@ public sealed class ArtNames
             {
                 int level = Int(r, "Id");
                 string prefab = Str(r, "Prefab") ?? "Fighter_" + level;
-                string icon = Str(r, "Icon") ?? "hero_" + level;
+                string icon = Str(r, "Icon") ?? "Head_" + level;
                 fighters.Add(new FighterName(level, prefab, icon, DefaultKind(level, heroes.Count)));
             }
         }

@@ -14,6 +14,9 @@ public static class FighterParts
     private static readonly SKColor Eye = Pal.Hex("#2b203a");
     private static readonly SKColor Blush = Pal.Hex("#ff8a8a");
 
+    /// <summary>Plate steel brightens with the variant inside a family: steel, silver, gold, then the trim metal.</summary>
+    public static Material Plate(FighterLook f) => f.Variant switch { 0 => Material.Steel, 1 => Material.Silver, 2 => Material.Gold, _ => f.Trim };
+
     public static bool Armoured(FighterLook f) => f.Arch.Torso is Torso.Plate or Torso.Knight or Torso.Mech or Torso.Celestial or Torso.Suit;
 
     public static void Shadow(Ink k, FighterLook f)
@@ -105,7 +108,7 @@ public static class FighterParts
             case Art.Torso.Plate:
             case Art.Torso.Knight:
                 k.Body(shape, f.Cloth2);
-                using (var plate = Intersect(shape, Round(-0.24f, -0.42f, 0.5f, 0.36f, 0.1f))) k.Metal(plate, Material.Steel);
+                using (var plate = Intersect(shape, Round(-0.24f, -0.42f, 0.5f, 0.36f, 0.1f))) k.Metal(plate, Plate(f));
                 using (var trim = Intersect(shape, Round(-0.24f, -0.1f, 0.5f, 0.05f, 0.02f))) k.Metal(trim, f.Trim);
                 if (t == Art.Torso.Knight)
                 {
@@ -161,7 +164,7 @@ public static class FighterParts
                 Belt(k, f, b);
                 break;
             case Art.Torso.Celestial:
-                k.Metal(shape, Material.Silver);
+                k.Metal(shape, f.Variant >= 2 ? Material.Gold : Material.Silver);
                 using (var trim = Intersect(shape, Round(-0.3f, -0.42f, 0.6f, 0.1f, 0.03f))) k.Metal(trim, f.Trim);
                 using (var trim2 = Intersect(shape, Round(-0.3f, -0.08f, 0.6f, 0.06f, 0.02f))) k.Metal(trim2, f.Trim);
                 Core(k, 0.04f, -0.24f, 0.07f, f.Trim.Glow.Alpha > 0 ? f.Trim.Glow.WithAlpha(255) : Pal.Hex("#8ff3ff"));
@@ -277,7 +280,7 @@ public static class FighterParts
                     using (var plume = Blob(cx - r * 0.1f, cy - r * 1.05f, cx - r * 0.5f, cy - r * 1.6f, cx - r * 1.5f, cy - r * 1.3f, cx - r * 1.3f, cy - r * 0.8f, cx - r * 0.6f, cy - r * 0.9f))
                         k.Body(plume, f.Cloth2);
                 using (var helm = Blob(cx - r * 1.05f, cy + r * 0.4f, cx - r * 0.95f, cy - r * 0.8f, cx, cy - r * 1.2f, cx + r * 0.95f, cy - r * 0.85f, cx + r * 1.12f, cy + r * 0.1f, cx + r * 0.9f, cy + r * 0.8f, cx - r * 0.7f, cy + r * 0.85f))
-                    k.Metal(helm, Material.Steel);
+                    k.Metal(helm, Plate(f));
                 using (var slit = Round(cx + r * 0.25f, cy - r * 0.12f, r * 0.85f, r * 0.18f, r * 0.08f)) k.Flat(slit, Pal.Hex("#1a1626"), false);
                 using (var eyeglow = Oval(cx + r * 0.55f, cy - r * 0.03f, r * 0.16f, r * 0.06f)) k.Glow(eyeglow, Pal.Hex("#9ff6ff"), 0.01f);
                 using (var crest = Intersect(Oval(cx, cy, r * 1.2f, r * 1.3f), Rect(cx - r * 0.15f, cy - r * 1.3f, r * 0.3f, r * 1.0f))) k.Metal(crest, trim);
@@ -443,6 +446,10 @@ public static class FighterParts
         Art.Weapon.Laser => new SKPoint(0.52f, -0.03f),
         Art.Weapon.ArmCannon => new SKPoint(0.5f, -0.01f),
         Art.Weapon.FlareGun => new SKPoint(0.26f, -0.04f),
+        Art.Weapon.Pistol => new SKPoint(0.25f, -0.045f),
+        Art.Weapon.TwinRifle => new SKPoint(0.44f, -0.035f),
+        Art.Weapon.Shotgun => new SKPoint(0.48f, -0.05f),
+        Art.Weapon.RocketPod => new SKPoint(0.34f, -0.2f),
         _ => new SKPoint(0.54f, -0.03f),
     };
 
@@ -476,6 +483,42 @@ public static class FighterParts
                 using (var bolt = Polyline(0.05f, -0.02f, len + 0.02f, -0.02f)) k.Line(bolt, heavy ? Pal.Hex("#5fe0ff") : Pal.Hex("#6b4a2a"), 0.012f);
                 using (var tip = Poly(len + 0.01f, -0.045f, len + 0.07f, -0.02f, len + 0.01f, 0.005f)) k.Metal(tip, trim);
                 using (var grip = Round(-0.02f, 0.0f, 0.05f, 0.1f, 0.02f)) k.Body(grip, Pal.Dark(Wood, 0.3f));
+                break;
+            case Art.Weapon.Pistol:
+                using (var slide = Round(-0.04f, -0.08f, 0.26f, 0.07f, 0.025f)) k.Metal(slide, Material.Steel);
+                using (var barrel = Round(0.18f, -0.065f, 0.07f, 0.04f, 0.012f)) k.Metal(barrel, Material.Iron);
+                using (var grip = Round(-0.03f, -0.03f, 0.065f, 0.13f, 0.025f)) k.Body(grip, Wood);
+                using (var band = Round(0.06f, -0.085f, 0.04f, 0.08f, 0.012f)) k.Metal(band, trim);
+                break;
+            case Art.Weapon.TwinRifle:
+                using (var stock = Round(-0.12f, -0.05f, 0.12f, 0.08f, 0.03f)) k.Body(stock, Wood);
+                using (var body = Round(-0.02f, -0.07f, 0.22f, 0.08f, 0.03f)) k.Metal(body, Material.Steel);
+                using (var barrel = Round(0.18f, -0.055f, 0.26f, 0.035f, 0.015f)) k.Metal(barrel, Material.Iron);
+                using (var band = Round(0.26f, -0.065f, 0.035f, 0.055f, 0.01f)) k.Metal(band, trim);
+                using (var mag = Round(0.06f, 0.0f, 0.05f, 0.09f, 0.015f)) k.Metal(mag, trim);
+                using (var grip = Round(-0.02f, -0.01f, 0.05f, 0.1f, 0.02f)) k.Body(grip, Pal.Dark(Wood, 0.3f));
+                break;
+            case Art.Weapon.Shotgun:
+                using (var stock = Blob(-0.2f, -0.06f, -0.02f, -0.05f, 0.0f, 0.04f, -0.2f, 0.09f)) k.Body(stock, Pal.Dark(Wood, 0.1f));
+                using (var body = Round(-0.04f, -0.09f, 0.2f, 0.11f, 0.04f)) k.Metal(body, trim);
+                using (var b1 = Round(0.14f, -0.085f, 0.34f, 0.045f, 0.02f)) k.Metal(b1, Material.Steel);
+                using (var b2 = Round(0.14f, -0.04f, 0.34f, 0.04f, 0.02f)) k.Metal(b2, Material.Iron);
+                using (var pump = Round(0.22f, -0.045f, 0.12f, 0.06f, 0.025f)) k.Body(pump, Wood);
+                using (var grip = Round(-0.02f, 0.0f, 0.05f, 0.1f, 0.02f)) k.Body(grip, Pal.Dark(Wood, 0.3f));
+                break;
+            case Art.Weapon.RocketPod:
+                using (var pod = Round(-0.2f, -0.32f, 0.52f, 0.26f, 0.06f)) k.Body(pod, f.Cloth);
+                for (int r = 0; r < 2; r++)
+                    for (int c = 0; c < 2; c++)
+                    {
+                        using var tube = Circle(0.26f, -0.26f + r * 0.12f + c * 0.0f, 0.045f);
+                        k.Metal(tube, Material.Iron);
+                        using var tip = Circle(0.26f, -0.26f + r * 0.12f, 0.028f);
+                        k.Body(tip, Pal.Hex("#e84a4a"), 0.5f);
+                    }
+                using (var stripe = Round(-0.16f, -0.22f, 0.3f, 0.05f, 0.02f)) k.Metal(stripe, trim);
+                using (var strut = Round(-0.02f, -0.08f, 0.05f, 0.12f, 0.02f)) k.Metal(strut, Material.Steel);
+                using (var grip = Round(-0.02f, 0.0f, 0.05f, 0.1f, 0.02f)) k.Body(grip, Pal.Hex("#3a4150"));
                 break;
             case Art.Weapon.Rifle:
                 using (var stock = Blob(-0.2f, -0.05f, -0.04f, -0.04f, -0.02f, 0.04f, -0.2f, 0.08f)) k.Body(stock, Wood);

@@ -40,16 +40,24 @@ public static class Fighters
         rig.Bone("head", "body", 0.02f, -0.4f);
         rig.Bone("armB", "body", -0.1f, -0.32f, 8f);
         rig.Bone("armF", "body", 0.09f, -0.31f, 10f);
-        var staff = f.Arch.Weapon == Weapon.Staff;
+        var staff = f.Arch.Weapon is Weapon.Staff;
         rig.Bone("weapon", "armF", 0.235f, 0.035f, -10f);
         var m = FighterParts.WeaponMuzzle(f.Arch.Weapon);
         rig.Bone("muzzle", "weapon", m.X, m.Y);
         rig.Muzzles.Add("muzzle");
+        bool twin = f.Arch.Weapon == Weapon.TwinRifle;
+        if (twin)
+        {
+            rig.Bone("weapon2", "armB", 0.235f, 0.035f, -8f);
+            rig.Bone("muzzle2", "weapon2", m.X, m.Y);
+            rig.Muzzles.Add("muzzle2");
+        }
 
         if (f.Aura) rig.Part("aura", "root", k => FighterParts.Aura(k, f), 1.3f);
         rig.Part("shadow", "root", k => FighterParts.Shadow(k, f), 0.6f);
         if (f.Cape) rig.Part("cape", "body", k => FighterParts.Cape(k, f));
         if (FighterParts.HasPack(f)) rig.Part("pack", "body", k => FighterParts.Pack(k, f));
+        if (twin) rig.Part("weapon2", "weapon2", k => FighterParts.Held(k, f), 0.9f);
         rig.Part("armB", "armB", k => FighterParts.Arm(k, f, false), 0.6f);
         rig.Part("legB", "legB", k => FighterParts.Leg(k, f), 0.6f);
         rig.Part("legF", "legF", k => FighterParts.Leg(k, f), 0.6f);
@@ -66,6 +74,7 @@ public static class Fighters
 
     private static void Clips(Rig.Rig rig, FighterLook f, bool staff)
     {
+        bool twin = f.Arch.Weapon == Weapon.TwinRifle;
         bool cape = f.Cape, aura = f.Aura;
         var idle = rig.Clip("idle", 1.2f)
             .Move("body", 0, 0, 0, 0.6f, 0, 0.014f, 1.2f, 0, 0)
@@ -85,12 +94,12 @@ public static class Fighters
             .Rot("head", 0, -2, 0.15f, 2, 0.3f, -2, 0.45f, 2, 0.6f, -2);
 
         // Recoil: the shot fires at the "attack" key; guns kick up, a staff is thrust forward.
-        float kick = staff ? 18f : f.Arch.Weapon is Weapon.ShortBow or Weapon.LongBow or Weapon.Slingshot ? -6f : -13f;
+        float kick = staff ? 18f : f.Arch.Weapon is Weapon.Pistol ? -18f : f.Arch.Weapon is Weapon.Gatling or Weapon.Laser ? -5f : -13f;
         rig.Clip("attack", 0.5f)
             .Rot("armF", 0, 0, 0.08f, staff ? -25 : -3, 0.13f, kick, 0.32f, -2, 0.5f, 0)
             .Move("weapon", 0, 0, 0, 0.12f, 0, 0, 0.15f, -0.045f, 0, 0.35f, 0, 0, 0.5f, 0, 0)
             .Move("body", 0, 0, 0, 0.12f, 0, 0, 0.16f, -0.025f, 0, 0.4f, 0, 0, 0.5f, 0, 0)
-            .Rot("armB", 0, 0, 0.08f, -6, 0.3f, 0, 0.5f, 0)
+            .Rot("armB", 0, 0, 0.08f, twin ? -3 : -6, 0.13f, twin ? kick * 0.7f : -6, 0.3f, 0, 0.5f, 0)
             .Rot("head", 0, 0, 0.14f, -3, 0.4f, 0, 0.5f, 0)
             .Event(0.12f);
 

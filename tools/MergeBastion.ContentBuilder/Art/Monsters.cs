@@ -70,6 +70,7 @@ public static class Monsters
         rig.Part("head", "head", k => MHeadDraw(k, c), 1.0f);
         if (c.Gear is not (MGear.None or MGear.Fists or MGear.Sack)) rig.Part("weapon", "weapon", k => Gear(k, c), 1.0f);
         rig.Part("armF", "armF", k => MArm(k, c, true), 0.7f);
+        if (c.Gear == MGear.SwordShield) rig.Part("shield", "armF", k => ShieldPart(k, c), 0.6f);
         if (c.Gold) rig.Part("coins", "body", k => CoinBelt(k));
 
         rig.Clip("idle", 1.0f)
@@ -104,6 +105,16 @@ public static class Monsters
         Hurt(rig, "body", "head");
         Die(rig, "root");
         return rig;
+    }
+
+    private static void ShieldPart(Ink k, Creature c)
+    {
+        using var sh = Blob(-0.36f, -0.2f, -0.22f, -0.24f, -0.1f, -0.18f, -0.12f, 0.12f, -0.24f, 0.26f, -0.36f, 0.12f);
+        k.Metal(sh, Material.Steel);
+        using var face = Blob(-0.33f, -0.15f, -0.23f, -0.18f, -0.14f, -0.13f, -0.16f, 0.1f, -0.24f, 0.2f, -0.32f, 0.1f);
+        k.Body(face, Cloth(c));
+        using var emb = SoftStar(-0.235f, 0.0f, 4, 0.06f, 0.025f);
+        k.Metal(emb, Material.Gold);
     }
 
     private static void GoldSack(Ink k, Creature c)
@@ -160,11 +171,11 @@ public static class Monsters
             k.Body(rock, front ? skin : Pal.Dark(skin, 0.15f));
             return;
         }
-        bool pants = c.Head is MHead.Hood or MHead.Demon or MHead.Zombie or MHead.GoldGoblin;
+        bool pants = c.Head is MHead.Hood or MHead.Demon or MHead.Zombie or MHead.GoldGoblin or MHead.Lich or MHead.Knight;
         var leg = pants ? Pal.Dark(Cloth(c), 0.2f) : skin;
         if (!front) leg = Pal.Dark(leg, 0.15f);
         using (var l = Limb(0, 0, 0.07f, 0, 0.24f, 0.055f)) k.Body(l, leg);
-        var footC = c.Gold ? Pal.Hex("#e0a020") : pants ? Pal.Hex("#4a3a3a") : Pal.Dark(skin, 0.1f);
+        var footC = c.Gold ? Pal.Hex("#e0a020") : c.Head == MHead.Knight ? Pal.Hex("#5d6470") : pants ? Pal.Hex("#4a3a3a") : Pal.Dark(skin, 0.1f);
         using var f = Blob(0.06f, 0.22f, -0.06f, 0.22f, -0.16f, 0.27f, -0.16f, 0.31f, 0.07f, 0.31f);
         k.Body(f, footC);
         if (!pants && c.Head is MHead.Goblin or MHead.Orc or MHead.Ogre)
@@ -179,7 +190,7 @@ public static class Monsters
     {
         var skin = Skin(c);
         var col = front ? skin : Pal.Dark(skin, 0.15f);
-        if (c.Head == MHead.Skull)
+        if (c.Head is MHead.Skull)
         {
             using var bone = Limb(0, 0, 0.035f, -0.2f, 0.04f, 0.03f);
             k.Body(bone, col);
@@ -195,7 +206,7 @@ public static class Monsters
             k.Glow(rune, Cloth(c), 0.012f);
             return;
         }
-        bool sleeve = c.Head is MHead.Hood or MHead.Demon or MHead.Zombie;
+        bool sleeve = c.Head is MHead.Hood or MHead.Demon or MHead.Zombie or MHead.Lich;
         using (var arm = Limb(0, 0, 0.06f, -0.19f, 0.035f, 0.05f)) k.Body(arm, sleeve ? (front ? Cloth(c) : Pal.Dark(Cloth(c), 0.15f)) : col);
         using var hand = Circle(-0.23f, 0.04f, 0.06f);
         k.Body(hand, col);
@@ -247,12 +258,18 @@ public static class Monsters
                 using (var pad = Blob(0.02f, -0.48f, 0.2f, -0.5f, 0.26f, -0.36f, 0.06f, -0.36f)) k.Metal(pad, Material.Iron);
                 break;
             default:
-                bool robe = c.Head is MHead.Hood or MHead.Demon;
+                bool robe = c.Head is MHead.Hood or MHead.Demon or MHead.Lich;
                 using (var torso = robe
                            ? Blob(-0.18f, -0.42f, 0.16f, -0.42f, 0.24f, 0.1f, 0.28f, 0.3f, -0.28f, 0.3f, -0.22f, 0.05f)
                            : Blob(-0.17f, -0.4f, 0.15f, -0.41f, 0.2f, -0.16f, 0.19f, 0.05f, -0.2f, 0.05f, -0.21f, -0.16f))
                 {
-                    if (c.Gold)
+                    if (c.Head == MHead.Knight)
+                    {
+                        k.Metal(torso, Material.Steel);
+                        using var tabard = Intersect(torso, Poly(-0.14f, -0.3f, 0.06f, -0.3f, 0.06f, 0.1f, -0.04f, 0.16f, -0.14f, 0.1f));
+                        k.Body(tabard, cloth);
+                    }
+                    else if (c.Gold)
                     {
                         k.Metal(torso, Material.Gold);
                         using var vest = Intersect(torso, Poly(-0.3f, -0.5f, -0.02f, -0.5f, 0.02f, 0.1f, -0.3f, 0.1f));
@@ -345,7 +362,14 @@ public static class Monsters
         {
             case MHead.Goblin:
             case MHead.GoldGoblin:
+            case MHead.Imp:
                 bool gold = c.Head == MHead.GoldGoblin;
+                if (c.Head == MHead.Imp)
+                    foreach (float side in new[] { 1f, -0.4f })
+                    {
+                        using var horn = Blob(cx + side * r * 0.2f, cy - r * 0.75f, cx + side * r * 0.55f, cy - r * 1.45f, cx + side * r * 0.65f, cy - r * 0.7f);
+                        k.Body(horn, Pal.Hex("#3a2a3a"));
+                    }
                 foreach (float side in new[] { 1f, -1f })
                 {
                     using var ear = Blob(cx + side * r * 0.7f, cy - r * 0.3f, cx + side * r * 1.9f, cy - r * 0.75f, cx + side * r * 1.2f, cy + r * 0.15f);
@@ -376,6 +400,16 @@ public static class Monsters
                     k.Body(hood, cloth);
                 }
                 break;
+            case MHead.Knight:
+                using (var plume = Blob(cx + r * 0.1f, cy - r * 0.95f, cx + r * 0.7f, cy - r * 1.6f, cx + r * 1.5f, cy - r * 1.2f, cx + r * 1.2f, cy - r * 0.6f, cx + r * 0.6f, cy - r * 0.7f)) k.Body(plume, cloth);
+                using (var helm = Blob(cx - r * 1.0f, cy + r * 0.5f, cx - r * 0.95f, cy - r * 0.7f, cx, cy - r * 1.1f, cx + r * 0.95f, cy - r * 0.75f, cx + r * 1.0f, cy + r * 0.5f, cx, cy + r * 0.9f))
+                    k.Metal(helm, Material.Steel);
+                using (var slit = Round(cx - r * 0.95f, cy - r * 0.15f, r * 1.2f, r * 0.22f, r * 0.1f)) k.Flat(slit, Pal.Hex("#1a1626"), false);
+                Glowing(k, cx - r * 0.6f, cy - r * 0.04f, r * 0.1f, Pal.Hex("#ffcc33"));
+                Glowing(k, cx - r * 0.2f, cy - r * 0.04f, r * 0.09f, Pal.Hex("#ffcc33"));
+                using (var ridge = Intersect(Oval(cx, cy, r * 1.1f, r * 1.2f), Rect(cx - r * 0.12f, cy - r * 1.2f, r * 0.24f, r * 2.4f))) k.Metal(ridge, Material.Gold);
+                break;
+            case MHead.Lich:
             case MHead.Skull:
                 using (var skull = Blob(cx - r * 0.95f, cy - r * 0.1f, cx - r * 0.7f, cy - r * 0.95f, cx + r * 0.3f, cy - r * 1.05f, cx + r * 0.95f, cy - r * 0.35f, cx + r * 0.6f, cy + r * 0.55f, cx - r * 0.6f, cy + r * 0.6f))
                     k.Body(skull, skin);
@@ -389,10 +423,19 @@ public static class Monsters
                 {
                     using var sock = Oval(ex, cy - r * 0.1f, er, er * 1.1f);
                     k.Solid(sock, Pal.Hex("#2a2030"));
-                    Glowing(k, ex - er * 0.1f, cy - r * 0.05f, er * 0.4f, c.Gear == MGear.Scythe ? Pal.Hex("#7fe9ff") : Pal.Hex("#ff4a3a"));
+                    Glowing(k, ex - er * 0.1f, cy - r * 0.05f, er * 0.4f, c.Head == MHead.Lich ? Pal.Hex("#7dff9a") : c.Gear == MGear.Scythe ? Pal.Hex("#7fe9ff") : Pal.Hex("#ff4a3a"));
                 }
                 using (var nose = Poly(cx - r * 0.15f, cy + r * 0.15f, cx - r * 0.05f, cy + r * 0.3f, cx - r * 0.25f, cy + r * 0.3f)) k.Solid(nose, Pal.Hex("#2a2030"));
-                if (c.Gear == MGear.Scythe)
+                if (c.Head == MHead.Lich)
+                {
+                    using var hood = Minus(Blob(cx - r * 1.1f, cy + r * 0.5f, cx - r * 0.95f, cy - r * 1.0f, cx + r * 0.3f, cy - r * 1.4f, cx + r * 1.25f, cy - r * 0.6f, cx + r * 1.2f, cy + r * 0.8f, cx, cy + r * 0.9f),
+                        Oval(cx - r * 0.3f, cy + r * 0.05f, r * 0.85f, r * 0.85f));
+                    k.Body(hood, cloth);
+                    using var crown = Poly(cx - r * 0.8f, cy - r * 0.7f, cx - r * 0.95f, cy - r * 1.5f, cx - r * 0.5f, cy - r * 1.05f, cx - r * 0.2f, cy - r * 1.7f, cx + r * 0.1f, cy - r * 1.05f, cx + r * 0.5f, cy - r * 1.5f, cx + r * 0.4f, cy - r * 0.7f);
+                    k.Glow(crown, Pal.Alpha(Pal.Hex("#7dff9a"), 0.7f), 0.03f);
+                    k.Metal(crown, Material.Jade);
+                }
+                else if (c.Gear == MGear.Scythe)
                 {
                     using var hood = Minus(Blob(cx - r * 1.1f, cy + r * 0.4f, cx - r * 0.95f, cy - r * 1.0f, cx + r * 0.3f, cy - r * 1.4f, cx + r * 1.25f, cy - r * 0.6f, cx + r * 1.2f, cy + r * 0.8f, cx, cy + r * 0.9f),
                         Oval(cx - r * 0.3f, cy + r * 0.05f, r * 0.85f, r * 0.85f));
@@ -466,8 +509,9 @@ public static class Monsters
                     k.Body(hood, cloth);
                     using var shadow = Oval(cx - r * 0.3f, cy + r * 0.1f, r * 0.62f, r * 0.6f);
                     k.Body(shadow, Pal.Hex("#1a1230"), 0.3f, gloss: false);
-                    Glowing(k, cx - r * 0.5f, cy + r * 0.05f, r * 0.14f, Pal.Hex("#ff5ae0"));
-                    Glowing(k, cx - r * 0.1f, cy + r * 0.05f, r * 0.12f, Pal.Hex("#ff5ae0"));
+                    var eyeC = c.Key == "mage" ? Pal.Hex("#ffb020") : Pal.Hex("#ff5ae0");
+                    Glowing(k, cx - r * 0.5f, cy + r * 0.05f, r * 0.14f, eyeC);
+                    Glowing(k, cx - r * 0.1f, cy + r * 0.05f, r * 0.12f, eyeC);
                 }
                 break;
             case MHead.Rock:
@@ -505,6 +549,7 @@ public static class Monsters
                 using (var band = Round(-0.05f, -0.12f, 0.08f, 0.04f, 0.01f)) k.Metal(band, Material.Iron);
                 break;
             case MGear.Sword:
+            case MGear.SwordShield:
                 using (var blade = Poly(-0.02f, -0.06f, 0.02f, -0.06f, 0.025f, -0.45f, 0.0f, -0.52f, -0.025f, -0.45f)) k.Metal(blade, Material.Silver);
                 using (var guard = Round(-0.08f, -0.07f, 0.16f, 0.035f, 0.015f)) k.Metal(guard, Material.Bronze);
                 using (var grip = Round(-0.02f, -0.04f, 0.04f, 0.1f, 0.015f)) k.Body(grip, Pal.Hex("#5b3a2a"));
@@ -521,7 +566,7 @@ public static class Monsters
                 bool demon = c.Head == MHead.Demon;
                 using (var pole = Polyline(0.0f, 0.25f, -0.02f, -0.45f)) k.Line(pole, demon ? Pal.Hex("#3a2a3a") : Pal.Hex("#6b3e1f"), 0.03f);
                 using (var fork = Curve(-0.02f, -0.42f, -0.1f, -0.5f, -0.08f, -0.62f)) k.Line(fork, demon ? Pal.Hex("#3a2a3a") : Pal.Hex("#6b3e1f"), 0.02f);
-                FighterParts.Core(k, -0.02f, -0.56f, 0.065f, demon ? Pal.Hex("#ff6a1a") : Pal.Hex("#ff5ae0"));
+                FighterParts.Core(k, -0.02f, -0.56f, 0.065f, c.Head == MHead.Lich ? Pal.Hex("#7dff9a") : demon || c.Key == "mage" ? Pal.Hex("#ff6a1a") : Pal.Hex("#ff5ae0"));
                 break;
             case MGear.Scythe:
                 using (var shaft = Round(-0.02f, -0.55f, 0.04f, 0.75f, 0.02f)) k.Body(shaft, Pal.Hex("#4a3a3a"));
@@ -624,9 +669,17 @@ public static class Monsters
     {
         var rig = new Rig.Rig(name);
         bool beetle = c.Head == MHead.Beetle;
+        bool dragon = c.Head == MHead.Dragon;
         var skin = Skin(c); var cloth = Cloth(c);
         rig.Bone("body", "root", 0, -0.42f);
-        rig.Bone("head", "body", -0.36f, -0.08f);
+        rig.Bone("head", "body", dragon ? -0.4f : -0.36f, dragon ? -0.24f : -0.08f);
+        if (dragon)
+        {
+            rig.Bone("wingB", "body", 0.05f, -0.16f);
+            rig.Bone("wingF", "body", -0.02f, -0.14f);
+            rig.Bone("muzzle", "head", -0.42f, 0.02f);
+            rig.Muzzles.Add("muzzle");
+        }
         rig.Bone("tail", "body", 0.36f, -0.06f);
         string[] legs = { "legBB", "legFB", "legBF", "legFF" };
         float[] lx = { 0.24f, -0.2f, 0.18f, -0.26f };
@@ -639,9 +692,25 @@ public static class Monsters
             using var tip = Intersect(t, Circle(0.32f, -0.26f, 0.1f));
             k.Body(tip, Pal.Hex("#f1ecdc"));
         }, 0.6f);
+        if (dragon) rig.Part("wingB", "wingB", k => DragonWing(k, Pal.Dark(skin, 0.25f), Pal.Dark(cloth, 0.2f)), 1.0f);
         for (int i = 0; i < 2; i++) { int li = i; rig.Part(legs[li], legs[li], k => BeastLeg(k, Pal.Dark(beetle ? cloth : skin, 0.2f), beetle), 0.5f); }
         rig.Part("body", "body", k =>
         {
+            if (dragon)
+            {
+                using var neck = Blob(-0.2f, -0.1f, -0.42f, -0.32f, -0.34f, -0.36f, -0.08f, -0.18f);
+                k.Body(neck, skin);
+                using var torso = Blob(-0.36f, -0.02f, -0.2f, -0.22f, 0.2f, -0.2f, 0.42f, -0.04f, 0.3f, 0.16f, -0.3f, 0.16f);
+                k.Body(torso, skin);
+                using var belly = Intersect(torso, Oval(-0.05f, 0.2f, 0.36f, 0.15f));
+                k.Body(belly, cloth, 0.5f);
+                for (int i = 0; i < 4; i++)
+                {
+                    using var spike = Poly(-0.2f + i * 0.14f, -0.19f - (i == 1 || i == 2 ? 0.02f : 0), -0.14f + i * 0.14f, -0.3f, -0.08f + i * 0.14f, -0.2f);
+                    k.Body(spike, cloth);
+                }
+                return;
+            }
             if (beetle)
             {
                 using var shell = Blob(-0.36f, 0.08f, -0.3f, -0.2f, 0.0f, -0.34f, 0.3f, -0.22f, 0.4f, 0.05f, 0.0f, 0.12f);
@@ -668,6 +737,29 @@ public static class Monsters
         }, 0.8f);
         rig.Part("head", "head", k =>
         {
+            if (dragon)
+            {
+                foreach (float hx in new[] { 0.08f, 0.02f })
+                {
+                    using var horn = Blob(hx, -0.1f, hx + 0.16f, -0.28f, hx + 0.22f, -0.26f, hx + 0.1f, -0.06f);
+                    k.Body(horn, Pal.Hex("#f1ecdc"));
+                }
+                using var dSkull = Blob(-0.16f, -0.14f, 0.04f, -0.16f, 0.14f, -0.04f, 0.08f, 0.1f, -0.1f, 0.1f);
+                k.Body(dSkull, skin);
+                using var dSnout = Blob(-0.12f, -0.1f, -0.4f, -0.05f, -0.44f, 0.04f, -0.12f, 0.08f);
+                k.Body(dSnout, skin);
+                using var dJaw = Blob(-0.36f, 0.05f, -0.1f, 0.06f, -0.08f, 0.14f, -0.32f, 0.12f);
+                k.Body(dJaw, Pal.Dark(skin, 0.15f));
+                for (int i = 0; i < 4; i++)
+                {
+                    using var fang = Poly(-0.36f + i * 0.06f, 0.05f, -0.33f + i * 0.06f, 0.05f, -0.345f + i * 0.06f, 0.09f);
+                    k.Solid(fang, Pal.Hex("#fffbe8"));
+                }
+                using var fire = Circle(-0.44f, 0.02f, 0.05f);
+                k.Glow(fire, Pal.Alpha(Pal.Hex("#ffb020"), 0.8f), 0.02f);
+                Eye(k, -0.06f, -0.08f, 0.045f, Pal.Hex("#ffd23f"), slit: true);
+                return;
+            }
             if (beetle)
             {
                 using var h = Oval(-0.04f, 0.0f, 0.12f, 0.1f);
@@ -700,6 +792,7 @@ public static class Monsters
             Eye(k, -0.1f, -0.06f, 0.04f, Pal.Hex("#ffcc33"), slit: true);
         }, 0.6f);
         for (int i = 2; i < 4; i++) { int li = i; rig.Part(legs[li], legs[li], k => BeastLeg(k, beetle ? cloth : skin, beetle), 0.5f); }
+        if (dragon) rig.Part("wingF", "wingF", k => DragonWing(k, skin, cloth), 1.0f);
 
         float d = beetle ? 0.5f : 0.45f;
         rig.Clip("walk", d)
@@ -708,6 +801,7 @@ public static class Monsters
             .Move("body", 0, 0, 0, d / 4, 0, -0.04f, d / 2, 0, 0, d * 0.75f, 0, -0.04f, d, 0, 0)
             .Rot("head", 0, -4, d / 2, 4, d, -4)
             .Rot("tail", 0, 10, d / 2, -10, d, 10);
+        if (dragon) rig.Clips["walk"].Rot("wingF", 0, -10, d / 2, 12, d, -10).Rot("wingB", 0, 8, d / 2, -10, d, 8);
         rig.Clip("idle", 1.0f).Move("body", 0, 0, 0, 0.5f, 0, 0.012f, 1, 0, 0).Rot("tail", 0, 0, 0.5f, 12, 1, 0);
         rig.Clip("attack", 0.55f)
             .Rot("head", 0, 0, 0.2f, -14, 0.3f, 18, 0.55f, 0)
@@ -717,6 +811,19 @@ public static class Monsters
         Hurt(rig, "body", "head");
         Die(rig, "root");
         return rig;
+    }
+
+    private static void DragonWing(Ink k, SKColor c, SKColor membrane)
+    {
+        using var w = Blob(0, 0, 0.1f, -0.4f, 0.3f, -0.62f, 0.5f, -0.5f, 0.62f, -0.2f, 0.48f, -0.14f, 0.36f, -0.02f, 0.2f, 0.02f);
+        k.Body(w, Pal.Mix(membrane, c, 0.4f));
+        using var arm = Polyline(0, 0, 0.1f, -0.4f, 0.3f, -0.62f);
+        k.Line(arm, c, 0.03f);
+        foreach (var (x, y) in new[] { (0.5f, -0.5f), (0.62f, -0.2f) })
+        {
+            using var finger = Polyline(0.3f, -0.62f, x, y);
+            k.Stroke(finger, Pal.Dark(c, 0.4f), 0.014f);
+        }
     }
 
     private static void BeastLeg(Ink k, SKColor c, bool beetle)
@@ -748,15 +855,23 @@ public static class Monsters
         {
             foreach (float s in new[] { 1f, -1f })
             {
-                using var ear = Poly(s * 0.06f, -0.18f, s * 0.2f, -0.42f, s * 0.2f, -0.12f);
-                k.Body(ear, skin);
+                using var ear = c.Head == MHead.Gargoyle
+                    ? Blob(s * 0.05f, -0.16f, s * 0.14f, -0.4f, s * 0.3f, -0.46f, s * 0.18f, -0.14f)
+                    : Poly(s * 0.06f, -0.18f, s * 0.2f, -0.42f, s * 0.2f, -0.12f);
+                k.Body(ear, c.Head == MHead.Gargoyle ? Pal.Hex("#5a5a66") : skin);
             }
             using var b = Oval(0, 0, 0.24f, 0.22f);
             k.Body(b, skin);
             using var belly = Intersect(b, Oval(-0.02f, 0.1f, 0.15f, 0.12f));
             k.Body(belly, Pal.Light(skin, 0.35f), 0.5f);
-            Eye(k, -0.1f, -0.05f, 0.06f, Pal.Hex("#ffcc33"));
-            Eye(k, 0.05f, -0.05f, 0.05f, Pal.Hex("#ffcc33"));
+            var iris = c.Head == MHead.Gargoyle ? Pal.Hex("#ff4a3a") : Pal.Hex("#ffcc33");
+            Eye(k, -0.1f, -0.05f, 0.06f, iris);
+            Eye(k, 0.05f, -0.05f, 0.05f, iris);
+            if (c.Head == MHead.Gargoyle)
+            {
+                using var crack = Polyline(0.1f, -0.16f, 0.05f, -0.06f, 0.12f, 0.04f);
+                k.Stroke(crack, Pal.Dark(skin, 0.5f), 0.012f);
+            }
             Grin(k, -0.04f, 0.08f, 0.12f, skin, 2, fangs: true);
             foreach (float fx in new[] { -0.06f, 0.06f })
             {
@@ -823,17 +938,24 @@ public static class Monsters
         }, 0.5f);
         rig.Part("body", "body", k =>
         {
-            using var cap = Round(0.02f, -0.34f, 0.14f, 0.1f, 0.03f);
+            // A powder keg on legs: staves, iron hoops, a skull-and-bones mark.
+            using var keg = Blob(-0.26f, -0.3f, 0.0f, -0.34f, 0.26f, -0.3f, 0.31f, 0.0f, 0.26f, 0.3f, 0.0f, 0.34f, -0.26f, 0.3f, -0.31f, 0.0f);
+            k.Body(keg, Pal.Hex(c.Skin));
+            for (int i = -1; i <= 1; i++)
+            {
+                using var stave = Curve(i * 0.12f, -0.32f, i * 0.15f, 0f, i * 0.12f, 0.32f);
+                k.Stroke(stave, Pal.Alpha(Pal.Dark(Pal.Hex(c.Skin), 0.45f), 0.6f), 0.012f);
+            }
+            foreach (float y in new[] { -0.2f, 0.2f })
+            {
+                using var hoop = Intersect(keg, Rect(-0.4f, y - 0.03f, 0.8f, 0.06f));
+                k.Metal(hoop, Material.Iron);
+            }
+            using var cap = Round(0.0f, -0.37f, 0.14f, 0.06f, 0.02f);
             k.Metal(cap, Material.Iron);
-            using var ball = Circle(0, 0, 0.3f);
-            k.Body(ball, Pal.Hex(c.Skin));
-            using var gloss = Oval(-0.1f, -0.16f, 0.09f, 0.05f);
-            k.Solid(gloss, Pal.Alpha(SKColors.White, 0.55f));
-            using var band = Intersect(ball, Rect(-0.4f, 0.1f, 0.8f, 0.06f));
-            k.Flat(band, Pal.Hex(c.Cloth));
-            Eye(k, -0.12f, -0.02f, 0.065f, Pal.Hex("#ff4a3a"));
-            Eye(k, 0.04f, -0.02f, 0.055f, Pal.Hex("#ff4a3a"));
-            Grin(k, -0.04f, 0.08f, 0.14f, Pal.Hex(c.Skin), 3, fangs: true);
+            Eye(k, -0.14f, -0.06f, 0.065f, Pal.Hex("#ff4a3a"));
+            Eye(k, 0.03f, -0.06f, 0.055f, Pal.Hex("#ff4a3a"));
+            Grin(k, -0.06f, 0.06f, 0.15f, Pal.Hex(c.Skin), 3, fangs: true);
         }, 0.6f);
         var boom = rig.Part("boom", "boom", k => Effects.Explosion(k, 0.7f, 0), 0.9f);
         boom.Hidden = true;
