@@ -19,8 +19,151 @@ public static class Effects
     private static void Bullet(ArtOutput o, string name, int w, int h, Action<Ink> draw)
         => o.Sprite(BulletFolder + name, Raster.Render(w, h, 3f, draw));
 
+    /// <summary>
+    /// Bullet family art as the bullet rows name it: folder "Bullet" + id holds "Bullet" + id (the shot),
+    /// "Shoot" + id (muzzle flash) and "Hit" + id (impact). Ids 1..10 are fighter families, 101.. monster shots.
+    /// </summary>
+    public static readonly (int Id, string Shot, string Flash, string Hit)[] Families =
+    {
+        (1, "bullet", "#ffd23f", "spark"), (2, "bullet", "#ffb020", "spark"), (3, "gatling_bullet", "#4ac8ff", "spark"),
+        (4, "grenade", "#ff8a20", "blast"), (5, "", "#7fe9ff", "beam"), (6, "pellet", "#ffb020", "spark"),
+        (7, "", "#ff8a20", "blast"), (8, "gatling_bullet", "#ffd23f", "spark"), (9, "rocket", "#ff6a1a", "blast"),
+        (10, "star_bolt", "#d98cff", "plasma"),
+        (101, "monster_arrow", "#c8a06a", "spark"), (102, "monster_fireball", "#ff6a1a", "blast"), (103, "monster_spit", "#9cff5a", "splat"),
+        (104, "monster_orb", "#7dff9a", "plasma"), (105, "monster_fireball", "#ff4a1a", "blast"),
+    };
+
+    public static string FamilyFolder(int id) => BulletFolder + "Bullet" + id + "/";
+
+    private static IEnumerable<Action<ArtOutput>> FamilyJobs()
+    {
+        foreach (var (id, shot, flash, hit) in Families)
+        {
+            var fc = Pal.Hex(flash);
+            if (shot.Length > 0)
+                yield return o => o.Sprite(FamilyFolder(id) + "Bullet" + id, Shot(shot));
+            if (id != 5 && id != 7)
+                yield return o => o.Sprite(FamilyFolder(id) + "Shoot" + id, Raster.Render(128, 96, 4f, k =>
+                {
+                    if (id > 100) { k.C.Scale(-1, 1, 64, 48); }
+                    Flash(k, fc);
+                }));
+            yield return o => o.Sprite(FamilyFolder(id) + "Hit" + id, Raster.Render(192, 192, 4f, k => Impact(k, hit, fc)));
+        }
+    }
+
+    private static SKBitmap Shot(string name) => name switch
+    {
+        "grenade" => Raster.Render(96, 64, 3f, k =>
+        {
+            Glowline(k, 96, 64, Pal.Hex("#ffb020"));
+            using var g = Oval(62, 32, 26, 22);
+            k.Body(g, Pal.Hex("#6b7a3a"));
+            using var band = Round(54, 10, 10, 44, 4);
+            k.Metal(band, Material.Iron);
+        }),
+        "pellet" => Raster.Render(64, 40, 3f, k =>
+        {
+            Glowline(k, 64, 40, Pal.Hex("#ffb020"));
+            using var p = Circle(46, 20, 11);
+            k.Metal(p, Material.Bronze);
+        }),
+        _ => ShotByName(name),
+    };
+
+    private static SKBitmap ShotByName(string name)
+    {
+        // Reuse the generic bullet recipes below by rendering them into a bitmap of their own size.
+        var (w, h, draw) = BulletRecipes().First(r => r.Name == name) is var r ? (r.W, r.H, r.Draw) : default;
+        return Raster.Render(w, h, 3f, draw);
+    }
+
+    private static void Flash(Ink k, SKColor c)
+    {
+        using var glow = Oval(50, 48, 50, 34);
+        k.Radial(glow, new SKPoint(40, 48), 60, new[] { Pal.Alpha(Pal.Light(c, 0.7f), 0.9f), Pal.Alpha(c, 0.5f), Pal.Alpha(c, 0f) });
+        using var star = Star(44, 48, 7, 44, 14, 0);
+        k.Radial(star, new SKPoint(40, 48), 44, new[] { SKColors.White, Pal.Light(c, 0.4f), c });
+        using var core = Circle(36, 48, 12);
+        k.Solid(core, SKColors.White);
+    }
+
+    private static void Impact(Ink k, string kind, SKColor c)
+    {
+        switch (kind)
+        {
+            case "blast":
+                k.C.Save();
+                k.C.Translate(96, 96);
+                k.C.Scale(100);
+                Explosion(new Ink(k.C, 0.04f), 0.9f, 1);
+                k.C.Restore();
+                break;
+            case "splat":
+                for (int i = 0; i < 7; i++)
+                {
+                    float a = i * MathF.PI * 2 / 7;
+                    using var d = Circle(96 + MathF.Cos(a) * 50, 96 + MathF.Sin(a) * 50, 14 - (i % 3) * 3);
+                    k.Body(d, c, 0.6f);
+                }
+                using (var blob = Blob(60, 96, 80, 60, 120, 66, 136, 100, 112, 134, 74, 128)) k.Body(blob, c);
+                break;
+            case "beam":
+            case "plasma":
+                using (var ring = Circle(96, 96, 70)) k.Stroke(ring, Pal.Alpha(c, 0.6f), 14);
+                using (var star = Star(96, 96, 4, 90, 14, -90)) { k.Glow(star, Pal.Alpha(c, 0.9f), 8); k.Solid(star, SKColors.White); }
+                using (var star2 = Star(96, 96, 4, 60, 10, -45)) k.Solid(star2, Pal.Alpha(Pal.Light(c, 0.5f), 0.9f));
+                break;
+            default:
+                using (var glow = Circle(96, 96, 88)) k.Radial(glow, new SKPoint(96, 96), 88, new[] { Pal.Alpha(SKColors.White, 0.95f), Pal.Alpha(c, 0.5f), Pal.Alpha(c, 0f) });
+                using (var spark = Star(96, 96, 8, 84, 18, -90)) k.Radial(spark, new SKPoint(96, 96), 84, new[] { SKColors.White, Pal.Light(c, 0.4f), Pal.Alpha(c, 0.6f) });
+                break;
+        }
+    }
+
+    private static IEnumerable<(string Name, int W, int H, Action<Ink> Draw)> BulletRecipes()
+    {
+        yield return ("bullet", 96, 40, k =>
+        {
+            Glowline(k, 96, 40, Pal.Hex("#ffd23f"));
+            using var b = Round(40, 12, 48, 16, 8);
+            k.Metal(b, Material.Gold);
+        });
+        yield return ("gatling_bullet", 80, 32, k =>
+        {
+            Glowline(k, 80, 32, Pal.Hex("#ffb020"));
+            using var b = Round(40, 10, 34, 12, 6);
+            k.Metal(b, Material.Bronze);
+        });
+        yield return ("rocket", 160, 64, k =>
+        {
+            using var flame = Poly(0, 32, 40, 18, 40, 46);
+            k.Radial(flame, new SKPoint(40, 32), 40, new[] { SKColors.White, Pal.Hex("#ffb020"), Pal.Alpha(Pal.Hex("#ff4a1a"), 0f) });
+            using var body = Round(36, 20, 90, 24, 12);
+            k.Body(body, Pal.Hex("#6b7a3a"));
+            using var nose = Poly(120, 20, 152, 32, 120, 44);
+            k.Body(nose, Pal.Hex("#e84a4a"));
+            using var fin = Poly(40, 20, 56, 8, 64, 20);
+            k.Body(fin, Pal.Hex("#e84a4a"));
+        });
+        yield return ("star_bolt", 140, 80, k =>
+        {
+            Glowline(k, 140, 80, Pal.Hex("#fff2a0"));
+            using var s = SoftStar(100, 40, 5, 34, 15, 0);
+            k.Glow(s, Pal.Alpha(Pal.Hex("#fff2a0"), 0.9f), 6);
+            k.Metal(s, Material.Gold);
+        });
+        yield return ("monster_arrow", 140, 40, k => { k.C.Scale(-1, 1, 70, 20); Arrow(k, Pal.Hex("#5b3a2a"), Material.Iron, 0.9f, Pal.Hex("#3a3a44")); });
+        yield return ("monster_orb", 112, 64, k => { k.C.Scale(-1, 1, 56, 32); Orb(k, 112, 64, Pal.Hex("#7dff9a")); });
+        yield return ("monster_spit", 96, 64, k => { k.C.Scale(-1, 1, 48, 32); Orb(k, 96, 64, Pal.Hex("#9cff5a")); });
+        yield return ("monster_fireball", 140, 80, k => { k.C.Scale(-1, 1, 70, 40); Orb(k, 140, 80, Pal.Hex("#ff6a1a")); });
+    }
+
     public static IEnumerable<Action<ArtOutput>> Jobs()
     {
+        foreach (var job in FamilyJobs()) yield return job;
+        foreach (var (name, w, h, draw) in BulletRecipes())
+            yield return o => Bullet(o, name, w, h, draw);
         yield return o => Fx(o, "muzzle_flash", 128, 96, k =>
         {
             using var glow = Oval(50, 48, 50, 34);
@@ -150,29 +293,6 @@ public static class Effects
         yield return o => Bullet(o, "arrow", 160, 40, k => Arrow(k, Pal.Hex("#a9693a"), Material.Iron));
         yield return o => Bullet(o, "bolt", 140, 40, k => Arrow(k, Pal.Hex("#6b4a2a"), Material.Bronze, 0.8f));
         yield return o => Bullet(o, "heavy_bolt", 180, 48, k => { Glowline(k, 180, 48, Pal.Hex("#5fe0ff")); Arrow(k, Pal.Hex("#3a4150"), Material.Crystal, 1.1f); });
-        yield return o => Bullet(o, "bullet", 96, 40, k =>
-        {
-            Glowline(k, 96, 40, Pal.Hex("#ffd23f"));
-            using var b = Round(40, 12, 48, 16, 8);
-            k.Metal(b, Material.Gold);
-        });
-        yield return o => Bullet(o, "gatling_bullet", 80, 32, k =>
-        {
-            Glowline(k, 80, 32, Pal.Hex("#ffb020"));
-            using var b = Round(40, 10, 34, 12, 6);
-            k.Metal(b, Material.Bronze);
-        });
-        yield return o => Bullet(o, "rocket", 160, 64, k =>
-        {
-            using var flame = Poly(0, 32, 40, 18, 40, 46);
-            k.Radial(flame, new SKPoint(40, 32), 40, new[] { SKColors.White, Pal.Hex("#ffb020"), Pal.Alpha(Pal.Hex("#ff4a1a"), 0f) });
-            using var body = Round(36, 20, 90, 24, 12);
-            k.Body(body, Pal.Hex("#6b7a3a"));
-            using var nose = Poly(120, 20, 152, 32, 120, 44);
-            k.Body(nose, Pal.Hex("#e84a4a"));
-            using var fin = Poly(40, 20, 56, 8, 64, 20);
-            k.Body(fin, Pal.Hex("#e84a4a"));
-        });
         yield return o => Bullet(o, "cannon_shell", 112, 64, k =>
         {
             Glowline(k, 112, 64, Pal.Hex("#5fe0ff"));
@@ -189,18 +309,7 @@ public static class Effects
             k.Solid(core, SKColors.White);
         });
         yield return o => Bullet(o, "flare", 96, 64, k => Orb(k, 96, 64, Pal.Hex("#ff8a20")));
-        yield return o => Bullet(o, "star_bolt", 140, 80, k =>
-        {
-            Glowline(k, 140, 80, Pal.Hex("#fff2a0"));
-            using var s = SoftStar(100, 40, 5, 34, 15, 0);
-            k.Glow(s, Pal.Alpha(Pal.Hex("#fff2a0"), 0.9f), 6);
-            k.Metal(s, Material.Gold);
-        });
         // Monster shots fly left.
-        yield return o => Bullet(o, "monster_arrow", 140, 40, k => { k.C.Scale(-1, 1, 70, 20); Arrow(k, Pal.Hex("#5b3a2a"), Material.Iron, 0.9f, Pal.Hex("#3a3a44")); });
-        yield return o => Bullet(o, "monster_orb", 112, 64, k => { k.C.Scale(-1, 1, 56, 32); Orb(k, 112, 64, Pal.Hex("#ff5ae0")); });
-        yield return o => Bullet(o, "monster_spit", 96, 64, k => { k.C.Scale(-1, 1, 48, 32); Orb(k, 96, 64, Pal.Hex("#9cff5a")); });
-        yield return o => Bullet(o, "monster_fireball", 140, 80, k => { k.C.Scale(-1, 1, 70, 40); Orb(k, 140, 80, Pal.Hex("#ff6a1a")); });
     }
 
     private static void Glowline(Ink k, float w, float h, SKColor c)
