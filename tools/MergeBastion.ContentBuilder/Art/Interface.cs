@@ -43,7 +43,7 @@ public static class Interface
             k.Shadow(all, 0, 5, 4, 0.3f);
             k.Body(all, Pal.Hex("#fffbe8"), 0.4f);
         });
-        yield return o => Piece(o, "toast_bg", 320, 100, new[] { 50, 50, 50, 50 }, k =>
+        yield return o => Piece(o, "toast_bg", 320, 100, new[] { 50, 40, 50, 40 }, k =>
         {
             using var b = Round(4, 4, 312, 92, 46);
             k.Solid(b, Pal.Alpha(Pal.Hex("#1a1430"), 0.82f));
@@ -84,7 +84,7 @@ public static class Interface
         yield return o => Piece(o, "wave_mark_boss", 80, 80, 0, k => { using var c = Circle(40, 40, 32); k.Body(c, Pal.Hex("#e84a4a")); using var s = Star(40, 42, 5, 20, 9); k.Solid(s, Pal.Hex("#fff2a0")); }, 4f);
 
         // Progress bars: back and fills (stretch horizontally).
-        yield return o => Piece(o, "progress_back", 256, 56, new[] { 28, 28, 28, 28 }, k =>
+        yield return o => Piece(o, "progress_back", 256, 56, new[] { 28, 24, 28, 24 }, k =>
         {
             using var b = Round(3, 3, 250, 50, 25);
             k.Linear(b, new SKPoint(0, 3), new SKPoint(0, 53), new[] { Pal.Hex("#1e1838"), Pal.Hex("#3a3260") });
@@ -93,7 +93,7 @@ public static class Interface
         foreach (var (name, hex) in new[] { ("green", "#5ee05a"), ("yellow", "#ffd23f"), ("red", "#ff5a4a"), ("blue", "#4ac8ff") })
         {
             var c = Pal.Hex(hex);
-            yield return o => Piece(o, "progress_fill_" + name, 256, 56, new[] { 28, 28, 28, 28 }, k =>
+            yield return o => Piece(o, "progress_fill_" + name, 256, 56, new[] { 28, 24, 28, 24 }, k =>
             {
                 using var b = Round(8, 8, 240, 40, 20);
                 k.Linear(b, new SKPoint(0, 8), new SKPoint(0, 48), new[] { Pal.Light(c, 0.4f), c, Pal.Dark(c, 0.2f) }, new[] { 0f, 0.45f, 1f });
@@ -102,7 +102,7 @@ public static class Interface
             }, 0f);
         }
         // Small world-space bars over roles.
-        yield return o => Piece(o, "hp_bar_back", 128, 24, new[] { 12, 12, 12, 12 }, k => { using var b = Round(2, 2, 124, 20, 10); k.Solid(b, Pal.Hex("#2b203a")); }, 0f);
+        yield return o => Piece(o, "hp_bar_back", 128, 24, new[] { 12, 10, 12, 10 }, k => { using var b = Round(2, 2, 124, 20, 10); k.Solid(b, Pal.Hex("#2b203a")); }, 0f);
         yield return o => Piece(o, "hp_bar_fill", 128, 24, new[] { 10, 10, 10, 10 }, k => { using var b = Round(4, 4, 120, 16, 8); k.Linear(b, new SKPoint(0, 4), new SKPoint(0, 20), new[] { Pal.Hex("#ff9a8a"), Pal.Hex("#e8322a") }); }, 0f);
         yield return o => Piece(o, "hp_bar_fill_green", 128, 24, new[] { 10, 10, 10, 10 }, k => { using var b = Round(4, 4, 120, 16, 8); k.Linear(b, new SKPoint(0, 4), new SKPoint(0, 20), new[] { Pal.Hex("#b5ff8a"), Pal.Hex("#2fb84a") }); }, 0f);
         yield return o => Piece(o, "energy_bar_fill", 128, 24, new[] { 10, 10, 10, 10 }, k => { using var b = Round(4, 4, 120, 16, 8); k.Linear(b, new SKPoint(0, 4), new SKPoint(0, 20), new[] { Pal.Hex("#c8f8ff"), Pal.Hex("#26a6da") }); }, 0f);

@@ -61,7 +61,11 @@ public static class Monsters
         if (c.Ranged) { rig.Bone("muzzle", "weapon", c.Gear == MGear.Bow ? -0.12f : -0.02f, c.Gear == MGear.Bow ? 0 : -0.55f); rig.Muzzles.Add("muzzle"); }
 
         rig.Part("shadow", "root", k => Shadow(k, heavy ? 0.42f : 0.34f), 0.7f);
-        if (c.Gold) rig.Part("sack", "body", k => GoldSack(k, c));
+        if (c.Gold)
+        {
+            rig.Bone("sack", "body", 0, 0);
+            rig.Part("sack", "sack", k => GoldSack(k, c));
+        }
         if (c.Boss) rig.Part("cape", "body", k => BossCape(k, c));
         rig.Part("armB", "armB", k => MArm(k, c, false), 0.7f);
         rig.Part("legB", "legB", k => MLeg(k, c, false), 0.6f);
@@ -883,8 +887,7 @@ public static class Monsters
         rig.Clip("walk", 0.4f)
             .Rot("wingF", 0, -30, 0.2f, 35, 0.4f, -30)
             .Rot("wingB", 0, 30, 0.2f, -35, 0.4f, 30)
-            .Move("body", 0, 0, 0, 0.2f, 0, 0.06f, 0.4f, 0, 0)
-            .Scale("shadow", 0, 1, 1, 0.2f, 0.85f, 0.85f, 0.4f, 1, 1);
+            .Move("body", 0, 0, 0, 0.2f, 0, 0.06f, 0.4f, 0, 0);
         rig.Clip("idle", 0.4f).Rot("wingF", 0, -30, 0.2f, 35, 0.4f, -30).Rot("wingB", 0, 30, 0.2f, -35, 0.4f, 30);
         rig.Clip("attack", 0.5f)
             .Move("body", 0, 0, 0, 0.2f, 0.1f, -0.1f, 0.3f, -0.2f, 0.12f, 0.5f, 0, 0)
