@@ -38,7 +38,8 @@ public static class Fighters
         rig.Bone("legF", "hip", 0.06f, 0);
         rig.Bone("body", "hip", 0, -0.01f);
         rig.Bone("head", "body", 0.02f, -0.4f);
-        rig.Bone("armB", "body", -0.1f, -0.32f, 8f);
+        bool twinArms = f.Arch.Weapon == Weapon.TwinRifle;
+        rig.Bone("armB", "body", -0.1f, -0.33f, twinArms ? -8f : 8f);
         rig.Bone("armF", "body", 0.09f, -0.31f, 10f);
         var staff = f.Arch.Weapon is Weapon.Staff;
         rig.Bone("weapon", "armF", 0.235f, 0.035f, -10f);
@@ -48,7 +49,7 @@ public static class Fighters
         bool twin = f.Arch.Weapon == Weapon.TwinRifle;
         if (twin)
         {
-            rig.Bone("weapon2", "armB", 0.235f, 0.035f, -8f);
+            rig.Bone("weapon2", "armB", 0.235f, 0.035f, 4f);
             rig.Bone("muzzle2", "weapon2", m.X, m.Y);
             rig.Muzzles.Add("muzzle2");
         }

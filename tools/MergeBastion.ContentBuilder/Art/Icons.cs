@@ -121,10 +121,10 @@ public static class Icons
     {
         using var grey = SKColorFilter.CreateColorMatrix(new float[]
         {
-            0.3f, 0.55f, 0.15f, 0, -10,
-            0.3f, 0.55f, 0.15f, 0, -10,
-            0.3f, 0.55f, 0.15f, 0, 0,
-            0, 0, 0, 0.85f, 0,
+            0.26f, 0.5f, 0.13f, 0, 0.02f,
+            0.26f, 0.5f, 0.13f, 0, 0.02f,
+            0.27f, 0.52f, 0.14f, 0, 0.05f,
+            0, 0, 0, 0.9f, 0,
         });
         using var paint = new SKPaint { ColorFilter = grey };
         k.C.SaveLayer(paint);

@@ -66,7 +66,7 @@ public static class Monsters
             rig.Bone("sack", "body", 0, 0);
             rig.Part("sack", "sack", k => GoldSack(k, c));
         }
-        if (c.Boss) rig.Part("cape", "body", k => BossCape(k, c));
+        if (c.Boss && c.Head != MHead.Rock) rig.Part("cape", "body", k => BossCape(k, c));
         rig.Part("armB", "armB", k => MArm(k, c, false), 0.7f);
         rig.Part("legB", "legB", k => MLeg(k, c, false), 0.6f);
         rig.Part("legF", "legF", k => MLeg(k, c, true), 0.6f);
@@ -676,7 +676,7 @@ public static class Monsters
         bool dragon = c.Head == MHead.Dragon;
         var skin = Skin(c); var cloth = Cloth(c);
         rig.Bone("body", "root", 0, -0.42f);
-        rig.Bone("head", "body", dragon ? -0.4f : -0.36f, dragon ? -0.24f : -0.08f);
+        rig.Bone("head", "body", dragon ? -0.44f : -0.36f, dragon ? -0.3f : -0.08f, 0, dragon ? 1.35f : 1f, dragon ? 1.35f : 1f);
         if (dragon)
         {
             rig.Bone("wingB", "body", 0.05f, -0.16f);
@@ -697,14 +697,14 @@ public static class Monsters
             k.Body(tip, Pal.Hex("#f1ecdc"));
         }, 0.6f);
         if (dragon) rig.Part("wingB", "wingB", k => DragonWing(k, Pal.Dark(skin, 0.25f), Pal.Dark(cloth, 0.2f)), 1.0f);
-        for (int i = 0; i < 2; i++) { int li = i; rig.Part(legs[li], legs[li], k => BeastLeg(k, Pal.Dark(beetle ? cloth : skin, 0.2f), beetle), 0.5f); }
+        for (int i = 0; i < 2; i++) { int li = i; rig.Part(legs[li], legs[li], k => BeastLeg(k, Pal.Dark(beetle ? cloth : skin, 0.2f), beetle, dragon), 0.5f); }
         rig.Part("body", "body", k =>
         {
             if (dragon)
             {
-                using var neck = Blob(-0.2f, -0.1f, -0.42f, -0.32f, -0.34f, -0.36f, -0.08f, -0.18f);
+                using var neck = Blob(-0.22f, -0.1f, -0.46f, -0.36f, -0.36f, -0.42f, -0.06f, -0.2f);
                 k.Body(neck, skin);
-                using var torso = Blob(-0.36f, -0.02f, -0.2f, -0.22f, 0.2f, -0.2f, 0.42f, -0.04f, 0.3f, 0.16f, -0.3f, 0.16f);
+                using var torso = Blob(-0.42f, -0.02f, -0.24f, -0.28f, 0.22f, -0.26f, 0.48f, -0.04f, 0.36f, 0.2f, -0.34f, 0.2f);
                 k.Body(torso, skin);
                 using var belly = Intersect(torso, Oval(-0.05f, 0.2f, 0.36f, 0.15f));
                 k.Body(belly, cloth, 0.5f);
@@ -795,7 +795,7 @@ public static class Monsters
             k.Body(ear2, skin);
             Eye(k, -0.1f, -0.06f, 0.04f, Pal.Hex("#ffcc33"), slit: true);
         }, 0.6f);
-        for (int i = 2; i < 4; i++) { int li = i; rig.Part(legs[li], legs[li], k => BeastLeg(k, beetle ? cloth : skin, beetle), 0.5f); }
+        for (int i = 2; i < 4; i++) { int li = i; rig.Part(legs[li], legs[li], k => BeastLeg(k, beetle ? cloth : skin, beetle, dragon), 0.5f); }
         if (dragon) rig.Part("wingF", "wingF", k => DragonWing(k, skin, cloth), 1.0f);
 
         float d = beetle ? 0.5f : 0.45f;
@@ -819,19 +819,43 @@ public static class Monsters
 
     private static void DragonWing(Ink k, SKColor c, SKColor membrane)
     {
-        using var w = Blob(0, 0, 0.1f, -0.4f, 0.3f, -0.62f, 0.5f, -0.5f, 0.62f, -0.2f, 0.48f, -0.14f, 0.36f, -0.02f, 0.2f, 0.02f);
-        k.Body(w, Pal.Mix(membrane, c, 0.4f));
-        using var arm = Polyline(0, 0, 0.1f, -0.4f, 0.3f, -0.62f);
-        k.Line(arm, c, 0.03f);
-        foreach (var (x, y) in new[] { (0.5f, -0.5f), (0.62f, -0.2f) })
+        // Bat wing: arm to the tip, then the trailing edge scalloped between the finger ends.
+        using var w = new SKPath();
+        w.MoveTo(0, 0);
+        w.LineTo(0.16f, -0.46f);
+        w.LineTo(0.56f, -0.74f);
+        w.QuadTo(0.62f, -0.52f, 0.78f, -0.4f);
+        w.QuadTo(0.6f, -0.32f, 0.66f, -0.14f);
+        w.QuadTo(0.5f, -0.12f, 0.44f, 0.02f);
+        w.QuadTo(0.22f, -0.06f, 0, 0);
+        w.Close();
+        k.Body(w, Pal.Mix(membrane, c, 0.35f));
+        using var arm = Polyline(0, 0, 0.16f, -0.46f, 0.56f, -0.74f);
+        k.Line(arm, c, 0.035f);
+        foreach (var (x, y) in new[] { (0.78f, -0.4f), (0.66f, -0.14f), (0.44f, 0.02f) })
         {
-            using var finger = Polyline(0.3f, -0.62f, x, y);
-            k.Stroke(finger, Pal.Dark(c, 0.4f), 0.014f);
+            using var finger = Polyline(0.16f, -0.46f, x, y);
+            k.Stroke(finger, Pal.Dark(c, 0.35f), 0.016f);
         }
+        using var claw = Poly(0.56f, -0.74f, 0.6f, -0.84f, 0.62f, -0.72f);
+        k.Flat(claw, Pal.Hex("#f4efe0"));
     }
 
-    private static void BeastLeg(Ink k, SKColor c, bool beetle)
+    private static void BeastLeg(Ink k, SKColor c, bool beetle, bool dragon = false)
     {
+        if (dragon)
+        {
+            using var thigh = Limb(0, -0.04f, 0.1f, -0.02f, 0.3f, 0.065f);
+            k.Body(thigh, c);
+            using var foot = Blob(0.06f, 0.3f, -0.12f, 0.28f, -0.16f, 0.37f, 0.07f, 0.37f);
+            k.Body(foot, Pal.Dark(c, 0.1f));
+            for (int i = 0; i < 3; i++)
+            {
+                using var claw = Poly(-0.12f + i * 0.05f, 0.35f, -0.17f + i * 0.05f, 0.39f, -0.1f + i * 0.05f, 0.38f);
+                k.Flat(claw, Pal.Hex("#f4efe0"));
+            }
+            return;
+        }
         if (beetle)
         {
             using var l = Polyline(0, 0, -0.1f, 0.2f, -0.06f, 0.37f);
