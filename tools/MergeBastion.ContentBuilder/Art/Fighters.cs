@@ -33,7 +33,9 @@ public static class Fighters
     {
         var rig = new Rig.Rig(name);
         rig.Root.Sx = rig.Root.Sy = f.Size;
-        rig.Bone("hip", "root", 0, -0.36f);
+        // The fall pivots at the feet on its own bone so the ground shadow on the root stays put.
+        rig.Bone("pivot", "root", 0, 0);
+        rig.Bone("hip", "pivot", 0, -0.36f);
         rig.Bone("legB", "hip", -0.07f, 0);
         rig.Bone("legF", "hip", 0.06f, 0);
         rig.Bone("body", "hip", 0, -0.01f);
@@ -105,8 +107,8 @@ public static class Fighters
             .Event(0.12f);
 
         var die = rig.Clip("die", 0.9f)
-            .Rot("root", "easeIn", 0, 0, 0.42f, -82, 0.9f, -82)
-            .Move("root", "easeIn", 0, 0, 0, 0.42f, -0.12f, 0, 0.9f, -0.12f, 0)
+            .Rot("pivot", "easeIn", 0, 0, 0.42f, -82, 0.9f, -82)
+            .Move("pivot", "easeIn", 0, 0, 0, 0.42f, -0.12f, 0, 0.9f, -0.12f, 0)
             .Rot("head", 0, 0, 0.42f, 14, 0.9f, 14)
             .Rot("armF", 0, 0, 0.3f, -50, 0.9f, -50)
             .Rot("legF", 0, 0, 0.35f, -20, 0.9f, -20);

@@ -50,7 +50,8 @@ public static class Monsters
     {
         var rig = new Rig.Rig(name);
         bool heavy = c.Head is MHead.Ogre or MHead.Rock or MHead.Orc;
-        rig.Bone("hip", "root", 0, -0.3f);
+        rig.Bone("pivot", "root", 0, 0);
+        rig.Bone("hip", "pivot", 0, -0.3f);
         rig.Bone("legB", "hip", 0.08f, 0);
         rig.Bone("legF", "hip", -0.07f, 0);
         rig.Bone("body", "hip", 0, -0.01f);
@@ -107,7 +108,7 @@ public static class Monsters
                 .Rot("head", 0, 0, 0.25f, 6, 0.35f, -8, 0.6f, 0)
                 .Event(0.35f);
         Hurt(rig, "body", "head");
-        Die(rig, "root");
+        Die(rig, "pivot");
         return rig;
     }
 
@@ -675,7 +676,8 @@ public static class Monsters
         bool beetle = c.Head == MHead.Beetle;
         bool dragon = c.Head == MHead.Dragon;
         var skin = Skin(c); var cloth = Cloth(c);
-        rig.Bone("body", "root", 0, -0.42f);
+        rig.Bone("pivot", "root", 0, 0);
+        rig.Bone("body", "pivot", 0, -0.42f);
         rig.Bone("head", "body", dragon ? -0.44f : -0.36f, dragon ? -0.3f : -0.08f, 0, dragon ? 1.35f : 1f, dragon ? 1.35f : 1f);
         if (dragon)
         {
@@ -813,7 +815,7 @@ public static class Monsters
             .Rot("body", 0, 0, 0.2f, 6, 0.3f, -6, 0.55f, 0)
             .Event(0.3f);
         Hurt(rig, "body", "head");
-        Die(rig, "root");
+        Die(rig, "pivot");
         return rig;
     }
 
@@ -874,7 +876,8 @@ public static class Monsters
     {
         var rig = new Rig.Rig(name);
         var skin = Skin(c); var cloth = Cloth(c);
-        rig.Bone("body", "root", 0, -0.75f);
+        rig.Bone("pivot", "root", 0, 0);
+        rig.Bone("body", "pivot", 0, -0.75f);
         rig.Bone("wingB", "body", 0.08f, -0.08f);
         rig.Bone("wingF", "body", -0.02f, -0.06f);
         rig.Part("shadow", "root", k => Shadow(k, 0.26f), 0.5f);
@@ -920,7 +923,7 @@ public static class Monsters
             .Rot("wingB", 0, 30, 0.2f, 50, 0.3f, -40, 0.5f, 30)
             .Event(0.3f);
         Hurt(rig, "body", "body");
-        Die(rig, "root");
+        Die(rig, "pivot");
         rig.Clips["die"].Move("body", "easeIn", 0, 0, 0, 0.4f, 0, 0.5f, 0.8f, 0, 0.5f);
         return rig;
     }
@@ -996,7 +999,7 @@ public static class Monsters
         // Explosion: swell and flash, blow up at the key, the blast fades.
         var atk = rig.Clip("attack", 0.8f)
             .Scale("body", 0, 1, 1, 0.25f, 1.35f, 1.35f, 0.3f, 1.5f, 1.5f)
-            .Scale("boom", "easeOut", 0, 0.3f, 0.3f, 0.3f, 0.4f, 0.4f, 0.55f, 1.4f, 1.4f, 0.8f, 1.6f, 1.6f)
+            .Scale("boom", "easeOut", 0, 0.3f, 0.3f, 0.3f, 0.4f, 0.4f, 0.55f, 1.05f, 1.05f, 0.8f, 1.2f, 1.2f)
             .Show("boom", (0f, null), (0.3f, "boom"))
             .Color("boom", (0f, "ffffffff"), (0.55f, "ffffffff"), (0.8f, "ffffff00"))
             .Event(0.3f);
@@ -1006,7 +1009,7 @@ public static class Monsters
         }
         Hurt(rig, "body", "body");
         rig.Clip("die", 0.8f)
-            .Scale("boom", "easeOut", 0, 0.4f, 0.4f, 0.4f, 1.4f, 1.4f, 0.8f, 1.6f, 1.6f)
+            .Scale("boom", "easeOut", 0, 0.4f, 0.4f, 0.4f, 1.05f, 1.05f, 0.8f, 1.2f, 1.2f)
             .Show("boom", (0f, "boom"))
             .Color("boom", (0f, "ffffffff"), (0.4f, "ffffffff"), (0.8f, "ffffff00"));
         foreach (var p in new[] { "body", "fuse", "legB", "legF", "shadow" }) rig.Clips["die"].Color(p, (0f, "ffffff00"));

@@ -21,14 +21,27 @@ public sealed class SkeletonPose : IDisposable
 
     public JsonElement Root => doc.RootElement;
 
-    /// <summary>Draws the setup pose; <paramref name="toCanvas"/> maps y-up world units to canvas pixels.</summary>
-    public void Draw(SKCanvas canvas, SKMatrix toCanvas)
+    /// <summary>
+    /// Draws the setup pose, or a clip at a time (keys blended linearly, a preview only);
+    /// <paramref name="toCanvas"/> maps y-up world units to canvas pixels.
+    /// </summary>
+    public void Draw(SKCanvas canvas, SKMatrix toCanvas, string? clip = null, float time = 0f)
     {
+        JsonElement anim = default;
+        bool animated = clip != null && Root.GetProperty("animations").TryGetProperty(clip, out anim);
         var world = new Dictionary<string, SKMatrix>();
         foreach (var b in Root.GetProperty("bones").EnumerateArray())
         {
-            var local = Local(b.GetProperty("x").GetSingle(), b.GetProperty("y").GetSingle(), b.GetProperty("rotation").GetSingle(),
-                b.GetProperty("scaleX").GetSingle(), b.GetProperty("scaleY").GetSingle());
+            string bn = b.GetProperty("name").GetString()!;
+            float dr = 0, dx = 0, dy = 0, ksx = 1, ksy = 1;
+            if (animated && anim.GetProperty("bones").TryGetProperty(bn, out var tr))
+            {
+                if (tr.TryGetProperty("rotate", out var r)) dr = Sample(r, time, "value", null).A;
+                if (tr.TryGetProperty("translate", out var t)) (dx, dy) = Sample(t, time, "x", "y");
+                if (tr.TryGetProperty("scale", out var sc)) (ksx, ksy) = Sample(sc, time, "x", "y");
+            }
+            var local = Local(b.GetProperty("x").GetSingle() + dx, b.GetProperty("y").GetSingle() + dy, b.GetProperty("rotation").GetSingle() + dr,
+                b.GetProperty("scaleX").GetSingle() * ksx, b.GetProperty("scaleY").GetSingle() * ksy);
             var parent = b.GetProperty("parent");
             world[b.GetProperty("name").GetString()!] = parent.ValueKind == JsonValueKind.Null ? local : local.PostConcat(world[parent.GetString()!]);
         }
@@ -38,8 +51,22 @@ public sealed class SkeletonPose : IDisposable
         foreach (var s in Root.GetProperty("slots").EnumerateArray())
         {
             var an = s.GetProperty("attachment");
-            if (an.ValueKind == JsonValueKind.Null) continue;
-            var a = atts.GetProperty(an.GetString()!);
+            string? attName = an.ValueKind == JsonValueKind.Null ? null : an.GetString();
+            byte alpha = 255;
+            if (animated && anim.GetProperty("slots").TryGetProperty(s.GetProperty("name").GetString()!, out var st))
+            {
+                if (st.TryGetProperty("attachment", out var ak))
+                    foreach (var key in ak.EnumerateArray())
+                        if (key.GetProperty("time").GetSingle() <= time)
+                            attName = key.GetProperty("name").ValueKind == JsonValueKind.Null ? null : key.GetProperty("name").GetString();
+                if (st.TryGetProperty("color", out var ck))
+                    foreach (var key in ck.EnumerateArray())
+                        if (key.GetProperty("time").GetSingle() <= time)
+                            alpha = Convert.ToByte(key.GetProperty("color").GetString()![6..8], 16);
+            }
+            if (attName == null || alpha == 0) continue;
+            paint.Color = SKColors.White.WithAlpha(alpha);
+            var a = atts.GetProperty(attName);
             float w = a.GetProperty("width").GetSingle(), h = a.GetProperty("height").GetSingle();
             var m = SKMatrix.CreateScale(1, -1) // picture rows run downward
                 .PostConcat(Local(a.GetProperty("x").GetSingle(), a.GetProperty("y").GetSingle(), a.GetProperty("rotation").GetSingle(),
@@ -53,6 +80,25 @@ public sealed class SkeletonPose : IDisposable
             canvas.DrawImage(img, new SKRect(-w / 2, -h / 2, w / 2, h / 2), sampling, paint);
             canvas.Restore();
         }
+    }
+
+    private static (float A, float B) Sample(JsonElement keys, float t, string a, string? b)
+    {
+        var list = keys.EnumerateArray().ToList();
+        (float, float) Val(JsonElement k) => (k.GetProperty(a).GetSingle(), b == null ? 0 : k.GetProperty(b).GetSingle());
+        if (list.Count == 0) return (0, 0);
+        if (t <= list[0].GetProperty("time").GetSingle()) return Val(list[0]);
+        for (int i = 0; i + 1 < list.Count; i++)
+        {
+            float t0 = list[i].GetProperty("time").GetSingle(), t1 = list[i + 1].GetProperty("time").GetSingle();
+            if (t >= t0 && t <= t1)
+            {
+                float u = t1 > t0 ? (t - t0) / (t1 - t0) : 1;
+                var (a0, b0) = Val(list[i]); var (a1, b1) = Val(list[i + 1]);
+                return (a0 + (a1 - a0) * u, b0 + (b1 - b0) * u);
+            }
+        }
+        return Val(list[^1]);
     }
 
     private static SKMatrix Local(float x, float y, float rot, float sx, float sy) =>
