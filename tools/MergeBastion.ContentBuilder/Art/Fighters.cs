@@ -78,15 +78,14 @@ public static class Fighters
     private static void Clips(Rig.Rig rig, FighterLook f, bool staff)
     {
         bool twin = f.Arch.Weapon == Weapon.TwinRifle;
-        bool cape = f.Cape, aura = f.Aura;
+        bool cape = f.Cape;
         var idle = rig.Clip("idle", 1.2f)
             .Move("body", 0, 0, 0, 0.6f, 0, 0.014f, 1.2f, 0, 0)
             .Scale("body", 0, 1, 1, 0.6f, 1.015f, 0.985f, 1.2f, 1, 1)
             .Rot("head", 0, 0, 0.6f, -3, 1.2f, 0)
             .Rot("armF", 0, 0, 0.6f, -3, 1.2f, 0)
             .Rot("armB", 0, 0, 0.6f, 4, 1.2f, 0);
-        if (cape) idle.Rot("body", 0, 0, 1.2f, 0);
-        if (aura) idle.Scale("root", 0, 1, 1, 1.2f, 1, 1);
+        if (cape) idle.Rot("body", 0, 0, 0.6f, -1.5f, 1.2f, 0);
 
         var walk = rig.Clip("walk", 0.6f)
             .Rot("legF", 0, -24, 0.3f, 24, 0.6f, -24)

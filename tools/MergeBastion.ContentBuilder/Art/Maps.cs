@@ -290,7 +290,7 @@ public static class Maps
                 }
                 break;
             case 2:
-                if (t.Scenery is Scenery.Hills or Scenery.Pines or Scenery.Ruins)
+                if (t.Scenery is Scenery.Hills or Scenery.Pines)
                 {
                     for (int p = 0; p < 5; p++)
                     {
@@ -306,6 +306,14 @@ public static class Maps
                     using var pool = Oval(x, y, 40 * s, 10 * s);
                     k.Glow(pool, Pal.Alpha(accent, 0.6f), 4 * s);
                     k.Solid(pool, Pal.Alpha(Pal.Light(accent, 0.3f), 0.8f));
+                }
+                else if (t.Scenery is Scenery.Castle or Scenery.Ruins)
+                {
+                    for (int c = 0; c < 3; c++)
+                    {
+                        using var cobble = Round(x - 30 * s + c * 21 * s, y - 8 * s + (c % 2) * 6 * s, 19 * s, 11 * s, 4 * s);
+                        k.Flat(cobble, Pal.Mix(g2, SKColors.White, 0.15f), false);
+                    }
                 }
                 else
                 {

@@ -43,14 +43,14 @@ public static class RigBake
         return new BakedPart(part, copy, rect);
     }
 
-    /// <summary>Setup-pose bounds of the whole figure in authoring space.</summary>
+    /// <summary>Setup-pose bounds of the figure in authoring space: the body only, without ground shadow or aura glow.</summary>
     public static SKRect Bounds(IEnumerable<BakedPart> parts)
     {
         var acc = SKRect.Empty;
         bool first = true;
         foreach (var bp in parts)
         {
-            if (bp.Part.Hidden) continue;
+            if (bp.Part.Hidden || bp.Part.Name is "shadow" or "aura") continue;
             var r = bp.Part.Bone.World().MapRect(bp.Rect);
             acc = first ? r : SKRect.Union(acc, r);
             first = false;
