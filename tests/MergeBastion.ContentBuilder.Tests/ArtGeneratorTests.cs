@@ -73,6 +73,14 @@ public class ArtGeneratorTests : IClassFixture<GeneratedArt>
             {
                 Assert.True(s.Border[0] + s.Border[2] < bmp.Width && s.Border[1] + s.Border[3] < bmp.Height, "nine-slice border too wide: " + s.Path);
             }
+            string sidecar = art.Full(s.Path + ArtOutput.MetaSuffix);
+            if (s.Border != null || s.Ppu != 100f)
+            {
+                var meta = JsonSerializer.Deserialize<SpriteMeta>(File.ReadAllText(sidecar))!;
+                Assert.Equal(s.Ppu, meta.Ppu);
+                Assert.Equal(s.Border, meta.Border);
+            }
+            else Assert.False(File.Exists(sidecar), sidecar);
         }
         var written = ArtManifest.Read(art.Full(ArtManifest.FileName));
         Assert.Equal(art.Manifest.Sprites.Count, written.Sprites.Count);

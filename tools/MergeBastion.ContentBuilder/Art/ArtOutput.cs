@@ -24,11 +24,18 @@ public sealed record SkeletonEntry(
     [property: JsonPropertyName("muzzles")] string[] Muzzles,
     [property: JsonPropertyName("clips")] Dictionary<string, float> Clips);
 
+/// <summary>The sidecar "&lt;picture&gt;.png.meta.json": pivot (0..1 from bottom-left), pixels per unit, nine-slice border (l, b, r, t).</summary>
+public sealed record SpriteMeta(
+    [property: JsonPropertyName("pivot")] float[] Pivot,
+    [property: JsonPropertyName("ppu")] float Ppu,
+    [property: JsonPropertyName("border")] int[]? Border);
+
 public sealed record ArtManifest(
     [property: JsonPropertyName("sprites")] List<SpriteEntry> Sprites,
     [property: JsonPropertyName("skeletons")] List<SkeletonEntry> Skeletons)
 {
-    public const string FileName = "art-manifest.json";
+    /// <summary>Ends in ".meta.json" so bundle packing treats it as build metadata, never as a shipped asset.</summary>
+    public const string FileName = "art-manifest.meta.json";
 
     public static readonly JsonSerializerOptions Json = new()
     {
@@ -45,6 +52,7 @@ public sealed class ArtOutput
 {
     public const string Textures = "Assets/MainResources/Textures/";
     public const string Skeletons = "Assets/MainResources/Skeletons/";
+    public const string MetaSuffix = ".meta.json";
 
     private readonly string root;
     private readonly ConcurrentBag<SpriteEntry> sprites = new();
@@ -57,7 +65,11 @@ public sealed class ArtOutput
     {
         string path = relPath + ".png";
         Write(path, Raster.Png(bmp));
-        sprites.Add(new SpriteEntry(path, new[] { bmp.Width, bmp.Height }, new[] { pivotX, pivotY }, ppu, border));
+        var entry = new SpriteEntry(path, new[] { bmp.Width, bmp.Height }, new[] { pivotX, pivotY }, ppu, border);
+        sprites.Add(entry);
+        // Import settings beside the picture for the packer; only where they differ from the defaults.
+        if (ppu != 100f || border != null || pivotX != 0.5f || pivotY != 0.5f)
+            Write(path + MetaSuffix, JsonSerializer.SerializeToUtf8Bytes(new SpriteMeta(entry.Pivot, ppu, border), ArtManifest.Json));
         bmp.Dispose();
     }
 

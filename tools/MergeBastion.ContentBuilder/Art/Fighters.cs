@@ -15,6 +15,10 @@ public static class Fighters
     public static IEnumerable<Action<ArtOutput>> Jobs(ArtNames names)
     {
         int count = names.Fighters.Count;
+        // One shared plane as well, for templates that do not name a plane per fighter.
+        var planeLook = names.Fighters.Where(f => f.Kind == FighterKind.Plane).Select(f => FighterLooks.Look(f.Level, count)).FirstOrDefault()
+            ?? FighterLooks.Look(Math.Max(1, count * 25 / 40), Math.Max(1, count));
+        yield return o => o.Skeleton("Plane", PlaneFile, "plane", Plane("Plane", planeLook));
         foreach (var fn in names.Fighters)
         {
             var look = FighterLooks.Look(fn.Level, count) with { };
