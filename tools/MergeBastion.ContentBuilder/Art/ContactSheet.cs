@@ -85,11 +85,11 @@ public static class ContactSheet
         {
             string mp = Path.Combine(stagingDir, Maps.Folder(map) + "map.png");
             string gp = Path.Combine(stagingDir, Maps.Folder(map) + "guardBar.png");
-            var (x, y) = L.Cell(820, 560);
+            var (x, y) = L.Cell(820, 760);
             L.Ops.Add(c =>
             {
-                Card(c, x, y, 820, 560);
-                Picture(c, mp, new SKRect(x + 10, y + 10, x + 810, y + 520), stretch: true);
+                Card(c, x, y, 820, 760);
+                Picture(c, mp, new SKRect(x + 10, y + 10, x + 810, y + 10 + 800f * Maps.H / Maps.W));
                 // Three guard bar segments stacked as in battle, at the map's scale (800 px for 20.48 units).
                 float px = 800f / 2048f;
                 using (var gb = File.Exists(gp) ? SKBitmap.Decode(gp) : null)
@@ -98,10 +98,10 @@ public static class ContactSheet
                     {
                         float gw = gb.Width * px, gh = gb.Height * px;
                         for (int i = 0; i < 3; i++)
-                            Picture(c, gp, new SKRect(x + 200, y + 190 + i * gh * 0.9f, x + 200 + gw, y + 190 + i * gh * 0.9f + gh));
+                            Picture(c, gp, new SKRect(x + 200, y + 230 + i * gh * 0.95f, x + 200 + gw, y + 230 + i * gh * 0.95f + gh));
                     }
                 }
-                Label(c, map, x + 14, y + 550, 24, SKColors.White, false);
+                Label(c, map + " (" + Maps.ThemeFor(map).Name + ")", x + 14, y + 750, 24, SKColors.White, false);
             });
         }
         L.Break();

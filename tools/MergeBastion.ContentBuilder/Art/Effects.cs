@@ -60,13 +60,13 @@ public static class Effects
             using var g = Oval(62, 32, 26, 22);
             k.Body(g, Pal.Hex("#6b7a3a"));
             using var band = Round(54, 10, 10, 44, 4);
-            k.Metal(band, Material.Iron);
+            k.Metal(band, Finish.Iron);
         }),
         "pellet" => Raster.Render(64, 40, 3f, k =>
         {
             Glowline(k, 64, 40, Pal.Hex("#ffb020"));
             using var p = Circle(46, 20, 11);
-            k.Metal(p, Material.Bronze);
+            k.Metal(p, Finish.Bronze);
         }),
         _ => ShotByName(name),
     };
@@ -127,13 +127,13 @@ public static class Effects
         {
             Glowline(k, 96, 40, Pal.Hex("#ffd23f"));
             using var b = Round(40, 12, 48, 16, 8);
-            k.Metal(b, Material.Gold);
+            k.Metal(b, Finish.Gold);
         });
         yield return ("gatling_bullet", 80, 32, k =>
         {
             Glowline(k, 80, 32, Pal.Hex("#ffb020"));
             using var b = Round(40, 10, 34, 12, 6);
-            k.Metal(b, Material.Bronze);
+            k.Metal(b, Finish.Bronze);
         });
         yield return ("rocket", 160, 64, k =>
         {
@@ -151,9 +151,9 @@ public static class Effects
             Glowline(k, 140, 80, Pal.Hex("#fff2a0"));
             using var s = SoftStar(100, 40, 5, 34, 15, 0);
             k.Glow(s, Pal.Alpha(Pal.Hex("#fff2a0"), 0.9f), 6);
-            k.Metal(s, Material.Gold);
+            k.Metal(s, Finish.Gold);
         });
-        yield return ("monster_arrow", 140, 40, k => { k.C.Scale(-1, 1, 70, 20); Arrow(k, Pal.Hex("#5b3a2a"), Material.Iron, 0.9f, Pal.Hex("#3a3a44")); });
+        yield return ("monster_arrow", 140, 40, k => { k.C.Scale(-1, 1, 70, 20); Arrow(k, Pal.Hex("#5b3a2a"), Finish.Iron, 0.9f, Pal.Hex("#3a3a44")); });
         yield return ("monster_orb", 112, 64, k => { k.C.Scale(-1, 1, 56, 32); Orb(k, 112, 64, Pal.Hex("#7dff9a")); });
         yield return ("monster_spit", 96, 64, k => { k.C.Scale(-1, 1, 48, 32); Orb(k, 96, 64, Pal.Hex("#9cff5a")); });
         yield return ("monster_fireball", 140, 80, k => { k.C.Scale(-1, 1, 70, 40); Orb(k, 140, 80, Pal.Hex("#ff6a1a")); });
@@ -220,7 +220,7 @@ public static class Effects
             k.Radial(rays, new SKPoint(96, 96), 94, new[] { Pal.Alpha(Pal.Hex("#fff6c0"), 0.95f), Pal.Alpha(Pal.Hex("#ffd23f"), 0.55f), Pal.Alpha(Pal.Hex("#ff8a20"), 0f) });
             using var star = SoftStar(96, 96, 5, 58, 26);
             k.Glow(star, Pal.Alpha(Pal.Hex("#fff2a0"), 0.9f), 8);
-            k.Metal(star, Material.Gold);
+            k.Metal(star, Finish.Gold);
         }, 5f);
         yield return o => Fx(o, "ring", 192, 192, k =>
         {
@@ -262,7 +262,7 @@ public static class Effects
         yield return o => Fx(o, "clock", 192, 192, k =>
         {
             using var face = Circle(96, 104, 76);
-            k.Metal(face, Material.Gold);
+            k.Metal(face, Finish.Gold);
             using var dial = Circle(96, 104, 60);
             k.Body(dial, Pal.Hex("#fffbe8"), 0.5f);
             for (int i = 0; i < 12; i++)
@@ -274,7 +274,7 @@ public static class Effects
             using var hands = Polyline(96, 66, 96, 104, 124, 116);
             k.Stroke(hands, Pal.Ink, 8);
             using var bell = Round(80, 14, 32, 20, 8);
-            k.Metal(bell, Material.Gold);
+            k.Metal(bell, Finish.Gold);
         }, 5f);
         yield return o => Fx(o, "shadow", 128, 48, k =>
         {
@@ -290,9 +290,9 @@ public static class Effects
 
         // Bullets.
         yield return o => Bullet(o, "stone", 64, 64, k => { using var p = Circle(32, 32, 20); k.Body(p, Pal.Hex("#9a9aa8")); });
-        yield return o => Bullet(o, "arrow", 160, 40, k => Arrow(k, Pal.Hex("#a9693a"), Material.Iron));
-        yield return o => Bullet(o, "bolt", 140, 40, k => Arrow(k, Pal.Hex("#6b4a2a"), Material.Bronze, 0.8f));
-        yield return o => Bullet(o, "heavy_bolt", 180, 48, k => { Glowline(k, 180, 48, Pal.Hex("#5fe0ff")); Arrow(k, Pal.Hex("#3a4150"), Material.Crystal, 1.1f); });
+        yield return o => Bullet(o, "arrow", 160, 40, k => Arrow(k, Pal.Hex("#a9693a"), Finish.Iron));
+        yield return o => Bullet(o, "bolt", 140, 40, k => Arrow(k, Pal.Hex("#6b4a2a"), Finish.Bronze, 0.8f));
+        yield return o => Bullet(o, "heavy_bolt", 180, 48, k => { Glowline(k, 180, 48, Pal.Hex("#5fe0ff")); Arrow(k, Pal.Hex("#3a4150"), Finish.Crystal, 1.1f); });
         yield return o => Bullet(o, "cannon_shell", 112, 64, k =>
         {
             Glowline(k, 112, 64, Pal.Hex("#5fe0ff"));
@@ -329,7 +329,7 @@ public static class Effects
         k.Outline(orb, c, 0.8f);
     }
 
-    private static void Arrow(Ink k, SKColor shaft, Material tip, float scale = 1f, SKColor? fletch = null)
+    private static void Arrow(Ink k, SKColor shaft, Finish tip, float scale = 1f, SKColor? fletch = null)
     {
         k.C.Save();
         k.C.Scale(scale, 1, 0, 20);

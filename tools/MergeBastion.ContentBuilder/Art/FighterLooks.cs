@@ -14,7 +14,7 @@ public sealed record Outfit(Hat Hat, Torso Torso, Weapon Weapon);
 public sealed record Archetype(string Name, FighterKind Kind, Outfit[] Outfits, string Cloth, string Cloth2);
 
 /// <summary>Everything that makes one fighter level look like itself.</summary>
-public sealed record FighterLook(int Level, Archetype Family, Outfit Arch, int Variant, int Rung, Material Trim, SKColor Cloth, SKColor Cloth2,
+public sealed record FighterLook(int Level, Archetype Family, Outfit Arch, int Variant, int Rung, Finish Trim, SKColor Cloth, SKColor Cloth2,
     SKColor Skin, SKColor Hair, float Size, bool Pads, bool Cape, bool Aura)
 {
     public FighterKind Kind => Family.Kind;
@@ -54,7 +54,7 @@ public static class FighterLooks
         float t = count <= 1 ? 0f : (level - 1) / (float)(count - 1);
         // Armour detail steps (gauntlets, greaves, metal cuffs) follow overall progress on a 13-step scale.
         int rung = Math.Clamp((int)(t * 12.99f), 0, 12);
-        var trim = Material.Trims[Math.Clamp((int)(t * Material.Trims.Length), 0, Material.Trims.Length - 1)];
+        var trim = Finish.Trims[Math.Clamp((int)(t * Finish.Trims.Length), 0, Finish.Trims.Length - 1)];
         var family = Ladder[fam];
         var outfit = family.Outfits[Math.Min(variant, family.Outfits.Length - 1)];
         var rng = new Rng("fighter" + level);

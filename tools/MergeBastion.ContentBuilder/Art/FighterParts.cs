@@ -15,7 +15,7 @@ public static class FighterParts
     private static readonly SKColor Blush = Pal.Hex("#ff8a8a");
 
     /// <summary>Plate steel brightens with the variant inside a family: steel, silver, gold, then the trim metal.</summary>
-    public static Material Plate(FighterLook f) => f.Variant switch { 0 => Material.Steel, 1 => Material.Silver, 2 => Material.Gold, _ => f.Trim };
+    public static Finish Plate(FighterLook f) => f.Variant switch { 0 => Finish.Steel, 1 => Finish.Silver, 2 => Finish.Gold, _ => f.Trim };
 
     public static bool Armoured(FighterLook f) => f.Arch.Torso is Torso.Plate or Torso.Knight or Torso.Mech or Torso.Celestial or Torso.Suit;
 
@@ -40,7 +40,7 @@ public static class FighterParts
         if (f.Rung >= 6 || f.Arch.Torso == Torso.Suit)
         {
             using var greave = Round(-0.07f, 0.1f, 0.14f, 0.16f, 0.05f);
-            k.Metal(greave, f.Arch.Torso == Torso.Suit ? Material.Silver : f.Trim);
+            k.Metal(greave, f.Arch.Torso == Torso.Suit ? Finish.Silver : f.Trim);
         }
         var bootC = f.Rung >= 6 ? Pal.Dark(f.Trim.Base, 0.35f) : Boot;
         using var boot = Blob(-0.075f, 0.25f, 0.05f, 0.245f, 0.13f, 0.3f, 0.125f, 0.365f, -0.08f, 0.365f);
@@ -101,7 +101,7 @@ public static class FighterParts
                 for (int i = 0; i < 5; i++)
                 {
                     using var shell = Round(-0.14f + i * 0.065f, -0.2f + i * 0.05f, 0.035f, 0.075f, 0.015f);
-                    k.Metal(shell, Material.Gold);
+                    k.Metal(shell, Finish.Gold);
                 }
                 Belt(k, f, b);
                 break;
@@ -136,7 +136,7 @@ public static class FighterParts
                 break;
             case Art.Torso.Suit:
                 k.Body(shape, Pal.Hex("#e9eef6"));
-                using (var chest = Intersect(shape, Round(-0.22f, -0.4f, 0.46f, 0.22f, 0.08f))) k.Metal(chest, Material.Silver);
+                using (var chest = Intersect(shape, Round(-0.22f, -0.4f, 0.46f, 0.22f, 0.08f))) k.Metal(chest, Finish.Silver);
                 using (var line = Polyline(-0.15f, -0.12f, 0.0f, -0.06f, 0.18f, -0.12f))
                 {
                     k.Stroke(line, Pal.Alpha(f.Cloth2, 0.6f), 0.04f);
@@ -147,12 +147,12 @@ public static class FighterParts
                 break;
             case Art.Torso.Mech:
                 k.Body(shape, f.Cloth);
-                using (var panel = Round(-0.16f, -0.34f, 0.3f, 0.2f, 0.05f)) k.Metal(panel, Material.Steel);
+                using (var panel = Round(-0.16f, -0.34f, 0.3f, 0.2f, 0.05f)) k.Metal(panel, Finish.Steel);
                 using (var trim = Round(-0.23f, -0.08f, 0.48f, 0.06f, 0.02f)) k.Metal(trim, f.Trim);
                 for (int i = 0; i < 4; i++)
                 {
                     using var bolt = Circle(-0.18f + i * 0.12f, -0.38f, 0.015f);
-                    k.Metal(bolt, Material.Iron);
+                    k.Metal(bolt, Finish.Iron);
                 }
                 Core(k, -0.01f, -0.24f, 0.06f, Pal.Hex("#5fe0ff"));
                 break;
@@ -164,7 +164,7 @@ public static class FighterParts
                 Belt(k, f, b);
                 break;
             case Art.Torso.Celestial:
-                k.Metal(shape, f.Variant >= 2 ? Material.Gold : Material.Silver);
+                k.Metal(shape, f.Variant >= 2 ? Finish.Gold : Finish.Silver);
                 using (var trim = Intersect(shape, Round(-0.3f, -0.42f, 0.6f, 0.1f, 0.03f))) k.Metal(trim, f.Trim);
                 using (var trim2 = Intersect(shape, Round(-0.3f, -0.08f, 0.6f, 0.06f, 0.02f))) k.Metal(trim2, f.Trim);
                 Core(k, 0.04f, -0.24f, 0.07f, f.Trim.Glow.Alpha > 0 ? f.Trim.Glow.WithAlpha(255) : Pal.Hex("#8ff3ff"));
@@ -256,7 +256,7 @@ public static class FighterParts
                 break;
             case Art.Hat.Kettle:
                 using (var dome = Blob(cx - r * 0.9f, cy - r * 0.45f, cx - r * 0.7f, cy - r * 1.05f, cx, cy - r * 1.22f, cx + r * 0.8f, cy - r * 1.0f, cx + r * 0.95f, cy - r * 0.45f))
-                    k.Metal(dome, Material.Iron);
+                    k.Metal(dome, Finish.Iron);
                 using (var brim = Round(cx - r * 1.35f, cy - r * 0.55f, r * 2.7f, r * 0.2f, r * 0.1f)) k.Metal(brim, trim);
                 break;
             case Art.Hat.Shako:
@@ -294,7 +294,7 @@ public static class FighterParts
                     using var band = Intersect(cone, Rect(cx - r, cy - r * 0.85f, r * 2, r * 0.2f));
                     k.Metal(band, trim);
                 }
-                using (var st = SoftStar(cx + r * 0.05f, cy - r * 1.25f, 5, 0.05f, 0.022f)) k.Metal(st, Material.Gold);
+                using (var st = SoftStar(cx + r * 0.05f, cy - r * 1.25f, 5, 0.05f, 0.022f)) k.Metal(st, Finish.Gold);
                 break;
             case Art.Hat.Visor:
                 using (var helm = Blob(cx - r * 1.08f, cy + r * 0.3f, cx - r * 0.9f, cy - r * 0.85f, cx, cy - r * 1.2f, cx + r * 0.95f, cy - r * 0.85f, cx + r * 1.12f, cy + r * 0.05f, cx + r * 0.9f, cy + r * 0.75f, cx - r * 0.75f, cy + r * 0.85f))
@@ -329,12 +329,12 @@ public static class FighterParts
                 using (var ring = Minus(halo, haloIn))
                 {
                     k.Glow(ring, Pal.Alpha(Pal.Hex("#fff3a0"), 0.9f), 0.02f);
-                    k.Metal(ring, Material.Gold);
+                    k.Metal(ring, Finish.Gold);
                 }
                 using (var crown = Poly(cx - r * 0.75f, cy - r * 0.5f, cx - r * 0.85f, cy - r * 1.15f, cx - r * 0.45f, cy - r * 0.85f, cx - r * 0.05f, cy - r * 1.3f,
                            cx + r * 0.35f, cy - r * 0.85f, cx + r * 0.8f, cy - r * 1.15f, cx + r * 0.75f, cy - r * 0.5f))
                     k.Metal(crown, trim);
-                using (var gem = Gem(cx - r * 0.05f, cy - r * 0.72f, 0.08f, 0.08f)) k.Metal(gem, Material.Ruby);
+                using (var gem = Gem(cx - r * 0.05f, cy - r * 0.72f, 0.08f, 0.08f)) k.Metal(gem, Finish.Ruby);
                 break;
         }
     }
@@ -353,7 +353,7 @@ public static class FighterParts
         if (f.Arch.Torso == Art.Torso.Mech)
         {
             using var upper = Round(-0.07f, -0.07f, 0.2f, 0.14f, 0.06f);
-            k.Metal(upper, Material.Steel);
+            k.Metal(upper, Finish.Steel);
         }
         else
         {
@@ -362,7 +362,7 @@ public static class FighterParts
         }
         bool gauntlet = f.Rung >= 6;
         using var hand = Circle(0.235f, 0.035f, 0.058f);
-        if (gauntlet) k.Metal(hand, f.Arch.Torso == Art.Torso.Celestial ? f.Trim : Material.Steel); else k.Body(hand, f.Skin);
+        if (gauntlet) k.Metal(hand, f.Arch.Torso == Art.Torso.Celestial ? f.Trim : Finish.Steel); else k.Body(hand, f.Skin);
         using var cuff = Round(0.14f, -0.035f, 0.05f, 0.13f, 0.02f);
         if (f.Rung >= 3) k.Metal(cuff, f.Trim); else k.Flat(cuff, Pal.Dark(sleeve, 0.25f));
     }
@@ -370,7 +370,7 @@ public static class FighterParts
     public static void Pad(Ink k, FighterLook f)
     {
         using var pad = Blob(-0.1f, 0.03f, -0.08f, -0.07f, 0.02f, -0.1f, 0.11f, -0.05f, 0.12f, 0.04f, 0.0f, 0.02f);
-        k.Metal(pad, f.Rung >= 6 ? Material.Steel : f.Trim);
+        k.Metal(pad, f.Rung >= 6 ? Finish.Steel : f.Trim);
         using var rim = Intersect(pad, Rect(-0.2f, 0.0f, 0.4f, 0.06f));
         k.Metal(rim, f.Trim);
     }
@@ -408,8 +408,8 @@ public static class FighterParts
                 break;
             case Art.Torso.Suit:
             case Art.Torso.Mech:
-                using (var jet = Round(-0.34f, -0.42f, 0.2f, 0.42f, 0.07f)) k.Metal(jet, Material.Steel);
-                using (var noz = Poly(-0.32f, 0.0f, -0.16f, 0.0f, -0.14f, 0.08f, -0.34f, 0.08f)) k.Metal(noz, Material.Iron);
+                using (var jet = Round(-0.34f, -0.42f, 0.2f, 0.42f, 0.07f)) k.Metal(jet, Finish.Steel);
+                using (var noz = Poly(-0.32f, 0.0f, -0.16f, 0.0f, -0.14f, 0.08f, -0.34f, 0.08f)) k.Metal(noz, Finish.Iron);
                 using (var flame = Drop(-0.24f, 0.1f, 0.05f))
                 {
                     flame.Transform(SKMatrix.CreateScale(1, -1, -0.24f, 0.1f));
@@ -425,7 +425,7 @@ public static class FighterParts
                 {
                     using var wing = Blob(-0.05f, -0.3f, -0.3f * s, -0.62f * s, -0.62f * s, -0.7f * s, -0.5f * s, -0.42f * s, -0.62f * s, -0.3f * s, -0.42f * s, -0.12f * s, -0.1f, -0.12f);
                     k.Glow(wing, Pal.Alpha(Pal.Hex("#fff6c8"), 0.6f), 0.03f);
-                    k.Metal(wing, s == 1f ? Material.Silver : f.Trim);
+                    k.Metal(wing, s == 1f ? Finish.Silver : f.Trim);
                 }
                 break;
         }
@@ -479,21 +479,21 @@ public static class FighterParts
                 float len = heavy ? 0.42f : 0.32f, lh = heavy ? 0.22f : 0.16f;
                 using (var limbs = Curve(len - 0.1f, -lh, len - 0.04f, -lh * 0.4f, len - 0.06f, 0.0f, len - 0.04f, lh * 0.4f, len - 0.1f, lh)) k.Line(limbs, heavy ? Pal.Hex("#3a4150") : Wood, 0.03f);
                 using (var str = Polyline(len - 0.1f, -lh, 0.06f, 0.0f, len - 0.1f, lh)) k.Stroke(str, Pal.Hex("#f4efe0"), 0.008f);
-                using (var stock = Round(-0.12f, -0.035f, len + 0.04f, 0.07f, 0.025f)) { if (heavy) k.Metal(stock, Material.Steel); else k.Body(stock, Wood); }
+                using (var stock = Round(-0.12f, -0.035f, len + 0.04f, 0.07f, 0.025f)) { if (heavy) k.Metal(stock, Finish.Steel); else k.Body(stock, Wood); }
                 using (var bolt = Polyline(0.05f, -0.02f, len + 0.02f, -0.02f)) k.Line(bolt, heavy ? Pal.Hex("#5fe0ff") : Pal.Hex("#6b4a2a"), 0.012f);
                 using (var tip = Poly(len + 0.01f, -0.045f, len + 0.07f, -0.02f, len + 0.01f, 0.005f)) k.Metal(tip, trim);
                 using (var grip = Round(-0.02f, 0.0f, 0.05f, 0.1f, 0.02f)) k.Body(grip, Pal.Dark(Wood, 0.3f));
                 break;
             case Art.Weapon.Pistol:
-                using (var slide = Round(-0.04f, -0.08f, 0.26f, 0.07f, 0.025f)) k.Metal(slide, Material.Steel);
-                using (var barrel = Round(0.18f, -0.065f, 0.07f, 0.04f, 0.012f)) k.Metal(barrel, Material.Iron);
+                using (var slide = Round(-0.04f, -0.08f, 0.26f, 0.07f, 0.025f)) k.Metal(slide, Finish.Steel);
+                using (var barrel = Round(0.18f, -0.065f, 0.07f, 0.04f, 0.012f)) k.Metal(barrel, Finish.Iron);
                 using (var grip = Round(-0.03f, -0.03f, 0.065f, 0.13f, 0.025f)) k.Body(grip, Wood);
                 using (var band = Round(0.06f, -0.085f, 0.04f, 0.08f, 0.012f)) k.Metal(band, trim);
                 break;
             case Art.Weapon.TwinRifle:
                 using (var stock = Round(-0.12f, -0.05f, 0.12f, 0.08f, 0.03f)) k.Body(stock, Wood);
-                using (var body = Round(-0.02f, -0.07f, 0.22f, 0.08f, 0.03f)) k.Metal(body, Material.Steel);
-                using (var barrel = Round(0.18f, -0.055f, 0.26f, 0.035f, 0.015f)) k.Metal(barrel, Material.Iron);
+                using (var body = Round(-0.02f, -0.07f, 0.22f, 0.08f, 0.03f)) k.Metal(body, Finish.Steel);
+                using (var barrel = Round(0.18f, -0.055f, 0.26f, 0.035f, 0.015f)) k.Metal(barrel, Finish.Iron);
                 using (var band = Round(0.26f, -0.065f, 0.035f, 0.055f, 0.01f)) k.Metal(band, trim);
                 using (var mag = Round(0.06f, 0.0f, 0.05f, 0.09f, 0.015f)) k.Metal(mag, trim);
                 using (var grip = Round(-0.02f, -0.01f, 0.05f, 0.1f, 0.02f)) k.Body(grip, Pal.Dark(Wood, 0.3f));
@@ -501,8 +501,8 @@ public static class FighterParts
             case Art.Weapon.Shotgun:
                 using (var stock = Blob(-0.2f, -0.06f, -0.02f, -0.05f, 0.0f, 0.04f, -0.2f, 0.09f)) k.Body(stock, Pal.Dark(Wood, 0.1f));
                 using (var body = Round(-0.04f, -0.09f, 0.2f, 0.11f, 0.04f)) k.Metal(body, trim);
-                using (var b1 = Round(0.14f, -0.085f, 0.34f, 0.045f, 0.02f)) k.Metal(b1, Material.Steel);
-                using (var b2 = Round(0.14f, -0.04f, 0.34f, 0.04f, 0.02f)) k.Metal(b2, Material.Iron);
+                using (var b1 = Round(0.14f, -0.085f, 0.34f, 0.045f, 0.02f)) k.Metal(b1, Finish.Steel);
+                using (var b2 = Round(0.14f, -0.04f, 0.34f, 0.04f, 0.02f)) k.Metal(b2, Finish.Iron);
                 using (var pump = Round(0.22f, -0.045f, 0.12f, 0.06f, 0.025f)) k.Body(pump, Wood);
                 using (var grip = Round(-0.02f, 0.0f, 0.05f, 0.1f, 0.02f)) k.Body(grip, Pal.Dark(Wood, 0.3f));
                 break;
@@ -512,18 +512,18 @@ public static class FighterParts
                     for (int c = 0; c < 2; c++)
                     {
                         using var tube = Circle(0.26f, -0.26f + r * 0.12f + c * 0.0f, 0.045f);
-                        k.Metal(tube, Material.Iron);
+                        k.Metal(tube, Finish.Iron);
                         using var tip = Circle(0.26f, -0.26f + r * 0.12f, 0.028f);
                         k.Body(tip, Pal.Hex("#e84a4a"), 0.5f);
                     }
                 using (var stripe = Round(-0.16f, -0.22f, 0.3f, 0.05f, 0.02f)) k.Metal(stripe, trim);
-                using (var strut = Round(-0.02f, -0.08f, 0.05f, 0.12f, 0.02f)) k.Metal(strut, Material.Steel);
+                using (var strut = Round(-0.02f, -0.08f, 0.05f, 0.12f, 0.02f)) k.Metal(strut, Finish.Steel);
                 using (var grip = Round(-0.02f, 0.0f, 0.05f, 0.1f, 0.02f)) k.Body(grip, Pal.Hex("#3a4150"));
                 break;
             case Art.Weapon.Rifle:
                 using (var stock = Blob(-0.2f, -0.05f, -0.04f, -0.04f, -0.02f, 0.04f, -0.2f, 0.08f)) k.Body(stock, Wood);
-                using (var body = Round(-0.06f, -0.07f, 0.26f, 0.09f, 0.03f)) k.Metal(body, Material.Steel);
-                using (var barrel = Round(0.18f, -0.055f, 0.32f, 0.04f, 0.015f)) k.Metal(barrel, Material.Iron);
+                using (var body = Round(-0.06f, -0.07f, 0.26f, 0.09f, 0.03f)) k.Metal(body, Finish.Steel);
+                using (var barrel = Round(0.18f, -0.055f, 0.32f, 0.04f, 0.015f)) k.Metal(barrel, Finish.Iron);
                 using (var band = Round(0.3f, -0.065f, 0.04f, 0.06f, 0.01f)) k.Metal(band, trim);
                 using (var scope = Round(0.0f, -0.13f, 0.16f, 0.05f, 0.025f)) k.Metal(scope, trim);
                 using (var grip = Round(-0.02f, -0.01f, 0.05f, 0.1f, 0.02f)) k.Body(grip, Pal.Dark(Wood, 0.3f));
@@ -533,16 +533,16 @@ public static class FighterParts
                 using (var bandA = Round(-0.12f, -0.18f, 0.05f, 0.16f, 0.015f)) k.Metal(bandA, trim);
                 using (var bandB = Round(0.22f, -0.18f, 0.05f, 0.16f, 0.015f)) k.Metal(bandB, trim);
                 using (var warhead = Poly(0.4f, -0.15f, 0.47f, -0.1f, 0.4f, -0.05f)) k.Body(warhead, Pal.Hex("#e84a4a"));
-                using (var sight = Round(0.02f, -0.24f, 0.08f, 0.07f, 0.015f)) k.Metal(sight, Material.Iron);
+                using (var sight = Round(0.02f, -0.24f, 0.08f, 0.07f, 0.015f)) k.Metal(sight, Finish.Iron);
                 using (var grip = Round(-0.02f, -0.05f, 0.05f, 0.1f, 0.02f)) k.Body(grip, Pal.Hex("#3a3a44"));
                 break;
             case Art.Weapon.Gatling:
                 using (var drum = Circle(-0.02f, 0.06f, 0.08f)) k.Metal(drum, trim);
-                using (var body = Round(-0.12f, -0.08f, 0.3f, 0.13f, 0.04f)) k.Metal(body, Material.Steel);
+                using (var body = Round(-0.12f, -0.08f, 0.3f, 0.13f, 0.04f)) k.Metal(body, Finish.Steel);
                 for (int i = 0; i < 3; i++)
                 {
                     using var barrel = Round(0.16f, -0.07f + i * 0.04f, 0.36f, 0.03f, 0.012f);
-                    k.Metal(barrel, Material.Iron);
+                    k.Metal(barrel, Finish.Iron);
                 }
                 using (var ring = Round(0.42f, -0.085f, 0.04f, 0.15f, 0.012f)) k.Metal(ring, trim);
                 break;
@@ -553,14 +553,14 @@ public static class FighterParts
                 break;
             case Art.Weapon.Laser:
                 using (var body = Blob(-0.12f, -0.08f, 0.3f, -0.09f, 0.36f, -0.03f, 0.2f, 0.03f, 0.0f, 0.02f, -0.14f, 0.02f)) k.Body(body, Pal.Hex("#eef2f8"));
-                using (var barrel = Round(0.28f, -0.06f, 0.22f, 0.05f, 0.02f)) k.Metal(barrel, Material.Steel);
+                using (var barrel = Round(0.28f, -0.06f, 0.22f, 0.05f, 0.02f)) k.Metal(barrel, Finish.Steel);
                 using (var glow = Round(0.0f, -0.06f, 0.28f, 0.025f, 0.012f)) k.Glow(glow, f.Cloth2, 0.008f);
                 using (var fin = Poly(0.05f, -0.08f, 0.16f, -0.16f, 0.22f, -0.08f)) k.Metal(fin, trim);
                 using (var grip = Round(-0.02f, 0.0f, 0.05f, 0.1f, 0.02f)) k.Body(grip, Pal.Hex("#3a4150"));
                 break;
             case Art.Weapon.ArmCannon:
                 using (var cannon = Round(-0.12f, -0.11f, 0.58f, 0.22f, 0.1f)) k.Body(cannon, f.Cloth);
-                using (var muzzle = Round(0.38f, -0.13f, 0.1f, 0.26f, 0.04f)) k.Metal(muzzle, Material.Steel);
+                using (var muzzle = Round(0.38f, -0.13f, 0.1f, 0.26f, 0.04f)) k.Metal(muzzle, Finish.Steel);
                 for (int i = 0; i < 3; i++)
                 {
                     using var vent = Round(0.02f + i * 0.08f, -0.1f, 0.04f, 0.08f, 0.015f);
@@ -570,7 +570,7 @@ public static class FighterParts
                 Core(k, 0.12f, 0.04f, 0.035f, Pal.Hex("#5fe0ff"));
                 break;
             case Art.Weapon.FlareGun:
-                using (var body = Round(-0.04f, -0.08f, 0.2f, 0.08f, 0.03f)) k.Metal(body, Material.Steel);
+                using (var body = Round(-0.04f, -0.08f, 0.2f, 0.08f, 0.03f)) k.Metal(body, Finish.Steel);
                 using (var barrel = Round(0.14f, -0.095f, 0.12f, 0.11f, 0.03f)) k.Body(barrel, Pal.Hex("#f08a24"));
                 using (var grip = Round(-0.03f, -0.02f, 0.06f, 0.13f, 0.025f)) k.Body(grip, Wood);
                 using (var ant = Polyline(-0.02f, -0.08f, -0.06f, -0.22f)) k.Line(ant, Pal.Hex("#3a3a44"), 0.012f);
@@ -578,10 +578,10 @@ public static class FighterParts
                 break;
             default:
                 using (var wingA = Blob(0.05f, -0.1f, 0.2f, -0.26f, 0.34f, -0.1f)) k.Metal(wingA, trim);
-                using (var body = Blob(-0.14f, -0.08f, 0.1f, -0.12f, 0.44f, -0.08f, 0.5f, -0.03f, 0.44f, 0.03f, 0.1f, 0.06f, -0.14f, 0.04f)) k.Metal(body, Material.Gold);
+                using (var body = Blob(-0.14f, -0.08f, 0.1f, -0.12f, 0.44f, -0.08f, 0.5f, -0.03f, 0.44f, 0.03f, 0.1f, 0.06f, -0.14f, 0.04f)) k.Metal(body, Finish.Gold);
                 using (var barrel = Round(0.42f, -0.07f, 0.12f, 0.08f, 0.03f)) k.Metal(barrel, trim);
-                using (var star = SoftStar(0.16f, -0.03f, 5, 0.07f, 0.032f)) { k.Glow(star, Pal.Alpha(Pal.Hex("#fff6a0"), 0.9f), 0.02f); k.Metal(star, Material.Crystal); }
-                using (var grip = Round(-0.02f, 0.0f, 0.05f, 0.1f, 0.02f)) k.Metal(grip, Material.Gold);
+                using (var star = SoftStar(0.16f, -0.03f, 5, 0.07f, 0.032f)) { k.Glow(star, Pal.Alpha(Pal.Hex("#fff6a0"), 0.9f), 0.02f); k.Metal(star, Finish.Crystal); }
+                using (var grip = Round(-0.02f, 0.0f, 0.05f, 0.1f, 0.02f)) k.Metal(grip, Finish.Gold);
                 break;
         }
         if (f.Variant >= 2 || f.Aura)

@@ -154,7 +154,7 @@ public static class Fighters
         rig.Part("bomb", "bomb", k =>
         {
             using var b = Oval(0, 0, 0.13f, 0.08f);
-            k.Metal(b, Material.Iron);
+            k.Metal(b, Finish.Iron);
             using var fin = Poly(-0.12f, 0, -0.22f, -0.07f, -0.22f, 0.07f);
             k.Body(fin, Pal.Hex("#e84a4a"));
         });
@@ -179,7 +179,7 @@ public static class Fighters
         rig.Part("prop", "prop", k =>
         {
             using var blade = Round(-0.025f, -0.2f, 0.05f, 0.4f, 0.025f);
-            k.Metal(blade, Material.Iron);
+            k.Metal(blade, Finish.Iron);
             using var hub = Circle(0, 0, 0.04f);
             k.Metal(hub, f.Trim);
         });

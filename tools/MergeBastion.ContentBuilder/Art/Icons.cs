@@ -69,7 +69,7 @@ public static class Icons
         yield return (IconFolder + "lock", k => Padlock(k, 128, 136, 1f));
         yield return (IconFolder + "trash", k => Trash(k));
         yield return (IconFolder + "fight", k => Swords(k, 1f));
-        yield return (IconFolder + "talent", k => { using var s = SoftStar(128, 132, 5, 110, 50); k.Metal(s, Material.Gold); });
+        yield return (IconFolder + "talent", k => { using var s = SoftStar(128, 132, 5, 110, 50); k.Metal(s, Finish.Gold); });
         yield return (IconFolder + "home", k => House(k));
         yield return (IconFolder + "task", k => Clipboard(k));
         yield return (IconFolder + "sound_on", k => Speaker(k, true));
@@ -81,7 +81,7 @@ public static class Icons
         yield return (IconFolder + "info", k => Info(k));
         yield return (IconFolder + "plus", k => { using var c = Circle(128, 128, 96); k.Body(c, Green); Plus(k, 128, 128, 52, SKColors.White); });
         yield return (IconFolder + "check", k => { using var c = Circle(128, 128, 96); k.Body(c, Green); Check(k); });
-        yield return (IconFolder + "star", k => { using var s = SoftStar(128, 134, 5, 118, 54); k.Glow(s, Pal.Alpha(Yellow, 0.6f), 8); k.Metal(s, Material.Gold); });
+        yield return (IconFolder + "star", k => { using var s = SoftStar(128, 134, 5, 118, 54); k.Glow(s, Pal.Alpha(Yellow, 0.6f), 8); k.Metal(s, Finish.Gold); });
         yield return (IconFolder + "star_empty", k => { using var s = SoftStar(128, 134, 5, 118, 54); k.Body(s, Pal.Hex("#6a6480"), 0.6f); });
         yield return (IconFolder + "crown", k => Crown(k));
         yield return (IconFolder + "hand", k => Hand(k));
@@ -99,10 +99,10 @@ public static class Icons
 
     private static IEnumerable<(string, Action<Ink>)> Talents()
     {
-        yield return ("talent_icon_lv", k => { using var s = SoftStar(128, 132, 5, 78, 36); k.Metal(s, Material.Gold); });
+        yield return ("talent_icon_lv", k => { using var s = SoftStar(128, 132, 5, 78, 36); k.Metal(s, Finish.Gold); });
         yield return ("talent_icon_attack", k => Sword(k, 128, 128, -45, 1f));
         yield return ("talent_icon_life", k => { using var h = Heart(128, 136, 72); k.Body(h, Red); });
-        yield return ("talent_icon_defense", k => { using var s = Shield(0.7f); k.Metal(s, Material.Silver); using var e = SoftStar(128, 126, 4, 28, 12); k.Metal(e, Material.Gold); });
+        yield return ("talent_icon_defense", k => { using var s = Shield(0.7f); k.Metal(s, Finish.Silver); using var e = SoftStar(128, 126, 4, 28, 12); k.Metal(e, Finish.Gold); });
         yield return ("talent_icon_crit", k => { using var s = Star(128, 128, 10, 86, 40); k.Body(s, Pal.Hex("#ff6a1a")); using var c = Star(128, 128, 10, 50, 24); k.Body(c, Yellow, 0.5f); });
         yield return ("talent_icon_probability", k => Target(k));
     }
@@ -139,7 +139,7 @@ public static class Icons
         using var edge = Oval(x, y + r * 0.12f, r, r * 0.95f);
         k.Body(edge, Pal.Hex("#c98a1a"), gloss: false);
         using var face = Oval(x, y, r, r * 0.95f);
-        k.Metal(face, Material.Gold);
+        k.Metal(face, Finish.Gold);
         using var rim = Oval(x, y, r * 0.72f, r * 0.68f);
         k.Stroke(rim, Pal.Alpha(Pal.Hex("#b8741a"), 0.8f), r * 0.09f);
         using var star = SoftStar(x, y, 5, r * 0.45f, r * 0.2f);
@@ -167,7 +167,7 @@ public static class Icons
     {
         using var gem = Gem(x, y, s * 1.5f, s * 1.25f);
         k.Glow(gem, Pal.Alpha(Pal.Hex("#7fe9ff"), 0.6f), s * 0.08f);
-        k.Metal(gem, Material.Crystal);
+        k.Metal(gem, Finish.Crystal);
         using var facet = Poly(x - s * 0.45f, y - s * 0.22f, x + s * 0.45f, y - s * 0.22f, x, y + s * 0.6f);
         k.Solid(facet, Pal.Alpha(Pal.Hex("#2a6fc9"), 0.25f));
         using var top = Poly(x - s * 0.45f, y - s * 0.62f, x + s * 0.45f, y - s * 0.62f, x + s * 0.2f, y - s * 0.22f, x - s * 0.2f, y - s * 0.22f);
@@ -205,7 +205,7 @@ public static class Icons
         k.Body(spark, Pal.Hex("#ffe066"), 0.5f);
         using var cap = Round(132, 62, 48, 34, 8);
         cap.Transform(SKMatrix.CreateRotationDegrees(35, 156, 79));
-        k.Metal(cap, Material.Iron);
+        k.Metal(cap, Finish.Iron);
         using var ball = Circle(114, 148, 88);
         k.Shadow(ball, 0, 8, 6);
         k.Body(ball, Pal.Hex("#3a3a4e"));
@@ -229,10 +229,10 @@ public static class Icons
     private static void Battery(Ink k)
     {
         using var tip = Round(104, 24, 48, 26, 8);
-        k.Metal(tip, Material.Silver);
+        k.Metal(tip, Finish.Silver);
         using var body = Round(62, 44, 132, 190, 26);
         k.Shadow(body, 0, 8, 6);
-        k.Metal(body, Material.Steel);
+        k.Metal(body, Finish.Steel);
         using var fill = Round(76, 106, 104, 114, 14);
         k.Linear(fill, new SKPoint(0, 106), new SKPoint(0, 220), new[] { Pal.Hex("#b5ff6a"), Pal.Hex("#2fb84a") });
         using var bolt = Poly(140, 64, 100, 140, 126, 140, 112, 200, 158, 120, 132, 120, 146, 64);
@@ -289,7 +289,7 @@ public static class Icons
         foreach (float x in new[] { 82f, 174f })
         {
             using var ring = Round(x - 10, 30, 20, 48, 10);
-            k.Metal(ring, Material.Silver);
+            k.Metal(ring, Finish.Silver);
         }
         Check(k, 0.7f, 128, 168);
     }
@@ -307,7 +307,7 @@ public static class Icons
         k.Body(stand, Pal.Hex("#8a5a34"));
         using var rim = Circle(128, 118, 104);
         k.Shadow(rim, 0, 8, 6);
-        k.Metal(rim, Material.Gold);
+        k.Metal(rim, Finish.Gold);
         SKColor[] cols = { Red, Yellow, Blue, Green, Purple, Pal.Hex("#ff8a2a") };
         for (int i = 0; i < 6; i++)
         {
@@ -318,7 +318,7 @@ public static class Icons
             k.Flat(seg, cols[i], true, 0.2f);
         }
         using var hub = Circle(128, 118, 20);
-        k.Metal(hub, Material.Gold);
+        k.Metal(hub, Finish.Gold);
         using var pointer = Poly(112, 6, 144, 6, 128, 40);
         k.Body(pointer, Red);
     }
@@ -335,7 +335,7 @@ public static class Icons
         using var dashP = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6, Color = Pal.Alpha(Pal.Hex("#a8641a"), 0.8f), PathEffect = SKPathEffect.CreateDash(new[] { 14f, 10f }, 0) };
         k.C.DrawPath(dash, dashP);
         using var crown = Poly(56, 152, 48, 98, 78, 122, 98, 88, 118, 122, 148, 98, 140, 152);
-        k.Metal(crown, Material.Gold);
+        k.Metal(crown, Finish.Gold);
     }
 
     public static void GiftBox(Ink k, float size, SKColor box, SKColor ribbon)
@@ -385,7 +385,7 @@ public static class Icons
         float w = big ? 124 : 100;
         using var crate = Round(128 - w / 2, 142, w, big ? 100 : 84, 10);
         k.Shadow(crate, 0, 6, 5);
-        k.Metal(crate, Material.Wood);
+        k.Metal(crate, Finish.Wood);
         using var x1 = Polyline(128 - w / 2 + 8, 150, 128 + w / 2 - 8, big ? 234 : 218);
         k.Stroke(x1, Pal.Dark(Pal.Hex("#a9693a"), 0.5f), 8);
         if (big) Coin(k, 196, 214, 28); else Diamond(k, 190, 212, 26);
@@ -428,7 +428,7 @@ public static class Icons
         using var head = Poly(168, 26, 226, 68, 156, 96);
         k.Body(head, Green);
         using var s = SoftStar(128, 128, 4, 44, 16);
-        k.Metal(s, Material.Gold);
+        k.Metal(s, Finish.Gold);
     }
 
     private static void Shop(Ink k)
@@ -437,7 +437,7 @@ public static class Icons
         k.Shadow(stall, 0, 8, 6);
         k.Body(stall, Pal.Hex("#f4efe0"));
         using var door = Round(96, 150, 64, 76, 8);
-        k.Metal(door, Material.Wood);
+        k.Metal(door, Finish.Wood);
         using var awning = Blob(24, 112, 30, 60, 226, 60, 232, 112, 200, 126, 164, 112, 128, 126, 92, 112, 56, 126);
         k.Body(awning, Red);
         for (int i = 0; i < 3; i++)
@@ -472,7 +472,7 @@ public static class Icons
         using var hole = Circle(128, 128, 34);
         using var body = Minus(gear, hole);
         k.Shadow(body, 0, 8, 6);
-        k.Metal(body, Material.Silver);
+        k.Metal(body, Finish.Silver);
     }
 
     public static void Padlock(Ink k, float x, float y, float s)
@@ -482,7 +482,7 @@ public static class Icons
         k.Stroke(shackle, Pal.Hex("#c9d3de"), 22 * s);
         using var body = Round(x - 78 * s, y - 30 * s, 156 * s, 126 * s, 26 * s);
         k.Shadow(body, 0, 8 * s, 6 * s);
-        k.Metal(body, Material.Gold);
+        k.Metal(body, Finish.Gold);
         using var hole = Circle(x, y + 20 * s, 16 * s);
         k.Solid(hole, Pal.Hex("#5a3a1a"));
         using var slot = Round(x - 6 * s, y + 24 * s, 12 * s, 36 * s, 6 * s);
@@ -493,16 +493,16 @@ public static class Icons
     {
         using var can = Poly(56, 82, 200, 82, 184, 236, 72, 236);
         k.Shadow(can, 0, 8, 6);
-        k.Metal(can, Material.Steel);
+        k.Metal(can, Finish.Steel);
         for (int i = 0; i < 3; i++)
         {
             using var rib = Polyline(96 + i * 32, 104, 96 + i * 32 * 0.96f + 2, 216);
             k.Stroke(rib, Pal.Alpha(Pal.Hex("#3d4653"), 0.7f), 8);
         }
         using var lid = Round(40, 52, 176, 30, 12);
-        k.Metal(lid, Material.Silver);
+        k.Metal(lid, Finish.Silver);
         using var knob = Round(104, 30, 48, 26, 10);
-        k.Metal(knob, Material.Silver);
+        k.Metal(knob, Finish.Silver);
     }
 
     private static void Sword(Ink k, float x, float y, float rot, float s)
@@ -510,13 +510,13 @@ public static class Icons
         k.C.Save();
         k.C.RotateDegrees(rot, x, y);
         using var blade = Poly(x - 14 * s, y + 30 * s, x - 14 * s, y - 80 * s, x, y - 104 * s, x + 14 * s, y - 80 * s, x + 14 * s, y + 30 * s);
-        k.Metal(blade, Material.Silver);
+        k.Metal(blade, Finish.Silver);
         using var guard = Round(x - 44 * s, y + 28 * s, 88 * s, 20 * s, 10 * s);
-        k.Metal(guard, Material.Gold);
+        k.Metal(guard, Finish.Gold);
         using var grip = Round(x - 9 * s, y + 46 * s, 18 * s, 44 * s, 6 * s);
         k.Body(grip, Pal.Hex("#8a4a2a"));
         using var pommel = Circle(x, y + 96 * s, 12 * s);
-        k.Metal(pommel, Material.Gold);
+        k.Metal(pommel, Finish.Gold);
         k.C.Restore();
     }
 
@@ -554,18 +554,18 @@ public static class Icons
         using var roof = Blob(24, 124, 128, 30, 232, 124, 200, 132, 128, 70, 56, 132);
         k.Body(roof, Red);
         using var door = Round(108, 160, 40, 68, 14);
-        k.Metal(door, Material.Wood);
+        k.Metal(door, Finish.Wood);
     }
 
     private static void Clipboard(Ink k)
     {
         using var board = Round(46, 40, 164, 196, 20);
         k.Shadow(board, 0, 8, 6);
-        k.Metal(board, Material.Wood);
+        k.Metal(board, Finish.Wood);
         using var paper = Round(62, 64, 132, 156, 10);
         k.Body(paper, Pal.Hex("#fffbe8"), 0.4f);
         using var clip = Round(96, 26, 64, 34, 10);
-        k.Metal(clip, Material.Silver);
+        k.Metal(clip, Finish.Silver);
         for (int i = 0; i < 3; i++)
         {
             Check(k, 0.25f, 86, 100 + i * 40);
@@ -622,9 +622,9 @@ public static class Icons
     {
         using var crown = Poly(30, 196, 20, 74, 82, 130, 128, 44, 174, 130, 236, 74, 226, 196);
         k.Shadow(crown, 0, 8, 6);
-        k.Metal(crown, Material.Gold);
+        k.Metal(crown, Finish.Gold);
         using var gem = Gem(128, 160, 44, 40);
-        k.Metal(gem, Material.Ruby);
+        k.Metal(gem, Finish.Ruby);
     }
 
     public static void Hand(Ink k)
@@ -666,7 +666,7 @@ public static class Icons
     {
         using var ring = Circle(128, 128, 112);
         k.Shadow(ring, 0, up ? 10 : 4, 6);
-        k.Metal(ring, Material.Steel);
+        k.Metal(ring, Finish.Steel);
         using var face = Circle(128, up ? 122 : 128, 92);
         k.Body(face, up ? Red : Pal.Dark(Red, 0.2f));
         using var reticle = Circle(128, up ? 122 : 128, 44);

@@ -76,7 +76,7 @@ public static class Interface
 
         // Dots, marks, stars, hand.
         yield return o => Piece(o, "red_dot", 56, 56, 0, k => { using var d = Circle(28, 28, 22); k.Body(d, Pal.Hex("#ff3a3a")); k.Spark(21, 20, 5); }, 4f);
-        yield return o => Piece(o, "star_on", 128, 128, 0, k => { using var s = SoftStar(64, 68, 5, 58, 26); k.Glow(s, Pal.Alpha(Pal.Hex("#fff2a0"), 0.7f), 5); k.Metal(s, Material.Gold); }, 4f);
+        yield return o => Piece(o, "star_on", 128, 128, 0, k => { using var s = SoftStar(64, 68, 5, 58, 26); k.Glow(s, Pal.Alpha(Pal.Hex("#fff2a0"), 0.7f), 5); k.Metal(s, Finish.Gold); }, 4f);
         yield return o => Piece(o, "star_off", 128, 128, 0, k => { using var s = SoftStar(64, 68, 5, 58, 26); k.Body(s, Pal.Hex("#5a5470"), 0.6f); }, 4f);
         yield return o => o.Sprite(Folder + "hand", Raster.Render(160, 160, 256, 256, 5f, Icons.Hand));
         yield return o => Piece(o, "wave_mark_normal", 64, 64, 0, k => { using var c = Circle(32, 32, 24); k.Body(c, Pal.Hex("#9a9aae")); }, 4f);
@@ -111,7 +111,7 @@ public static class Interface
         {
             using var ring = Circle(90, 90, 82);
             k.Shadow(ring, 0, 6, 5);
-            k.Metal(ring, Material.Gold);
+            k.Metal(ring, Finish.Gold);
             using var face = Circle(90, 88, 66);
             k.Radial(face, new SKPoint(80, 70), 80, new[] { Pal.Hex("#6a8af0"), Pal.Hex("#2e3e9a") });
         });
@@ -156,7 +156,7 @@ public static class Interface
         {
             using var b = Round(6, 6, 228, 108, 54);
             k.Shadow(b, 0, 6, 5);
-            k.Metal(b, Material.Gold);
+            k.Metal(b, Finish.Gold);
             using var inner = Round(18, 18, 204, 84, 42);
             k.Linear(inner, new SKPoint(0, 18), new SKPoint(0, 102), new[] { Pal.Hex("#6a5ad8"), Pal.Hex("#3a2e8a") });
         });
@@ -174,7 +174,7 @@ public static class Interface
         foreach (var (x, y) in new[] { (22f, 20f), (w - 22, 20f), (22f, h - 30), (w - 22, h - 30) })
         {
             using var bolt = Circle(x, y, 7);
-            k.Metal(bolt, Material.Gold);
+            k.Metal(bolt, Finish.Gold);
         }
     }
 
@@ -274,8 +274,8 @@ public static class Interface
         using var trimB = Round(106, 140, 688, 10, 5);
         k.Solid(trimB, Pal.Alpha(Pal.Dark(c, 0.4f), 0.6f));
         using var starL = SoftStar(150, 94, 5, 28, 12);
-        k.Metal(starL, Material.Gold);
+        k.Metal(starL, Finish.Gold);
         using var starR = SoftStar(750, 94, 5, 28, 12);
-        k.Metal(starR, Material.Gold);
+        k.Metal(starR, Finish.Gold);
     }
 }

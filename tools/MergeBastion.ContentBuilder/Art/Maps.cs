@@ -69,7 +69,10 @@ public static class Maps
         Ridge(k, Horizon + 10, 60, 5, Pal.Hex(t.Near), rng.Next() * 6);
         using (var ground = Rect(0, Horizon + 30, W, H - Horizon - 30))
             k.Linear(ground, new SKPoint(0, Horizon + 30), new SKPoint(0, H), new[] { Pal.Mix(Pal.Hex(t.Ground1), Pal.Hex(t.Sky2), 0.25f), Pal.Hex(t.Ground1), Pal.Hex(t.Ground2) }, new[] { 0f, 0.35f, 1f });
+        HorizonProps(k, t, rng);
         Ground(k, t, rng);
+        using (var shade = Rect(0, H - 260, W, 260))
+            k.Linear(shade, new SKPoint(0, H - 260), new SKPoint(0, H), new[] { Pal.Alpha(Pal.Ink, 0f), Pal.Alpha(Pal.Dark(Pal.Hex(t.Ground2), 0.5f), 0.35f) });
         return bmp;
     }
 
@@ -249,6 +252,45 @@ public static class Maps
         }
     }
 
+    /// <summary>A loose row of bushes, stumps, rocks or ruins where the field meets the scenery.</summary>
+    private static void HorizonProps(Ink k, MapTheme t, Rng rng)
+    {
+        var near = Pal.Hex(t.Near);
+        for (int i = 0; i < 16; i++)
+        {
+            float x = (i + rng.Range(0f, 0.8f)) * W / 16f, y = Horizon + rng.Range(34, 60), s = rng.Range(0.7f, 1.1f);
+            int v = rng.Int(0, 3);
+            Wrap(k, x, xx =>
+            {
+                switch (t.Scenery)
+                {
+                    case Scenery.Hills or Scenery.Pines or Scenery.Swamp:
+                        using (var bush = Union(Circle(xx - 30 * s, y - 18 * s, 28 * s), Circle(xx + 4 * s, y - 32 * s, 34 * s), Circle(xx + 38 * s, y - 16 * s, 26 * s), Round(xx - 56 * s, y - 20 * s, 120 * s, 24 * s, 12 * s)))
+                            k.Body(bush, t.Scenery == Scenery.Swamp ? Pal.Hex("#5a7a3a") : Pal.Mix(near, Pal.Hex("#6cbf4a"), 0.4f));
+                        if (v == 0 && t.Scenery != Scenery.Swamp)
+                            foreach (var (bx, by) in new[] { (-20f, -30f), (14f, -44f), (34f, -22f) })
+                            {
+                                using var berry = Circle(xx + bx * s, y + by * s, 5 * s);
+                                k.Solid(berry, Pal.Hex(t.Accent));
+                            }
+                        break;
+                    case Scenery.Peaks:
+                        using (var mound = Blob(xx - 70 * s, y, xx - 30 * s, y - 34 * s, xx + 30 * s, y - 40 * s, xx + 70 * s, y))
+                            k.Body(mound, Pal.Hex("#f4f8ff"), 0.6f);
+                        break;
+                    case Scenery.Ruins or Scenery.Castle:
+                        using (var stone = Round(xx - 24 * s, y - (v == 0 ? 70 : 40) * s, 48 * s, (v == 0 ? 70 : 40) * s, 10 * s))
+                            k.Body(stone, t.Scenery == Scenery.Castle ? Pal.Hex("#6a6a80") : Pal.Hex("#c8c0b0"));
+                        break;
+                    default:
+                        using (var rock = Blob(xx - 50 * s, y, xx - 30 * s, y - 30 * s, xx + 10 * s, y - 44 * s, xx + 46 * s, y - 20 * s, xx + 56 * s, y))
+                            k.Body(rock, t.Scenery == Scenery.Volcano ? Pal.Hex("#4a3434") : Pal.Hex("#c0784a"));
+                        break;
+                }
+            });
+        }
+    }
+
     private static void Ground(Ink k, MapTheme t, Rng rng)
     {
         var g1 = Pal.Hex(t.Ground1); var g2 = Pal.Hex(t.Ground2);
@@ -352,8 +394,8 @@ public static class Maps
                 foreach (float y in new[] { 110f, 300f })
                 {
                     using var band = Round(14, y, 132, 26, 8);
-                    k.Metal(band, bone ? Material.Bronze : Material.Iron);
-                    for (int r = 0; r < 3; r++) { using var rivet = Circle(34 + r * 46, y + 13, 5); k.Metal(rivet, Material.Silver); }
+                    k.Metal(band, bone ? Finish.Bronze : Finish.Iron);
+                    for (int r = 0; r < 3; r++) { using var rivet = Circle(34 + r * 46, y + 13, 5); k.Metal(rivet, Finish.Silver); }
                 }
                 if (bone)
                 {
@@ -374,7 +416,7 @@ public static class Maps
                         float w = row % 2 == 0 ? 62 : (col == 0 ? 34 : 90);
                         x = row % 2 == 0 ? 18 + col * 64 : (col == 0 ? 18 : 54);
                         using var block = Round(x, 32 + row * 70, w, 66, 12);
-                        if (t.Bar == Barricade.Ice) k.Metal(block, Material.Crystal); else k.Body(block, Pal.Mix(stone, Pal.Hex("#ffffff"), (row * 3 + col) % 4 * 0.05f));
+                        if (t.Bar == Barricade.Ice) k.Metal(block, Finish.Crystal); else k.Body(block, Pal.Mix(stone, Pal.Hex("#ffffff"), (row * 3 + col) % 4 * 0.05f));
                     }
                 if (t.Bar == Barricade.Coral)
                 {
@@ -386,7 +428,7 @@ public static class Maps
                 break;
             default:
                 bool dark = t.Bar == Barricade.Dark;
-                using (var plate = Round(16, 28, 128, 356, 18)) k.Metal(plate, dark ? Material.Steel : Material.Iron);
+                using (var plate = Round(16, 28, 128, 356, 18)) k.Metal(plate, dark ? Finish.Steel : Finish.Iron);
                 for (int i = 0; i < 4; i++)
                 {
                     using var stripe = Poly(16, 80 + i * 80, 144, 40 + i * 80, 144, 70 + i * 80, 16, 110 + i * 80);
@@ -395,9 +437,9 @@ public static class Maps
                     k.Solid(s, Pal.Alpha(dark ? Pal.Hex("#7a3aa8") : Pal.Hex("#ffb020"), 0.85f));
                 }
                 foreach (float y in new[] { 50f, 360f })
-                    for (int r = 0; r < 3; r++) { using var rivet = Circle(40 + r * 40, y, 7); k.Metal(rivet, Material.Silver); }
-                using (var spike = Poly(30, 30, 50, 4, 70, 30)) k.Metal(spike, Material.Steel);
-                using (var spike2 = Poly(90, 30, 110, 4, 130, 30)) k.Metal(spike2, Material.Steel);
+                    for (int r = 0; r < 3; r++) { using var rivet = Circle(40 + r * 40, y, 7); k.Metal(rivet, Finish.Silver); }
+                using (var spike = Poly(30, 30, 50, 4, 70, 30)) k.Metal(spike, Finish.Steel);
+                using (var spike2 = Poly(90, 30, 110, 4, 130, 30)) k.Metal(spike2, Finish.Steel);
                 break;
         }
     }

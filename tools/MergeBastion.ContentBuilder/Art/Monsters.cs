@@ -115,11 +115,11 @@ public static class Monsters
     private static void ShieldPart(Ink k, Creature c)
     {
         using var sh = Blob(-0.36f, -0.2f, -0.22f, -0.24f, -0.1f, -0.18f, -0.12f, 0.12f, -0.24f, 0.26f, -0.36f, 0.12f);
-        k.Metal(sh, Material.Steel);
+        k.Metal(sh, Finish.Steel);
         using var face = Blob(-0.33f, -0.15f, -0.23f, -0.18f, -0.14f, -0.13f, -0.16f, 0.1f, -0.24f, 0.2f, -0.32f, 0.1f);
         k.Body(face, Cloth(c));
         using var emb = SoftStar(-0.235f, 0.0f, 4, 0.06f, 0.025f);
-        k.Metal(emb, Material.Gold);
+        k.Metal(emb, Finish.Gold);
     }
 
     private static void GoldSack(Ink k, Creature c)
@@ -139,7 +139,7 @@ public static class Monsters
     public static void Coin(Ink k, float x, float y, float r)
     {
         using var coin = Circle(x, y, r);
-        k.Metal(coin, Material.Gold);
+        k.Metal(coin, Finish.Gold);
         using var inner = Circle(x, y, r * 0.62f);
         k.Stroke(inner, Pal.Alpha(Pal.Hex("#a8641a"), 0.8f), r * 0.14f);
         using var star = SoftStar(x, y, 5, r * 0.38f, r * 0.17f);
@@ -156,7 +156,7 @@ public static class Monsters
         using var cape = Blob(-0.1f, -0.44f, 0.14f, -0.45f, 0.3f, -0.1f, 0.42f, 0.22f, 0.12f, 0.28f, 0.0f, -0.1f);
         k.Body(cape, Pal.Dark(Cloth(c), 0.15f));
         using var hem = Intersect(cape, Rect(-0.3f, 0.16f, 0.9f, 0.2f));
-        k.Metal(hem, Material.Gold);
+        k.Metal(hem, Finish.Gold);
     }
 
     private static void MLeg(Ink k, Creature c, bool front)
@@ -260,7 +260,7 @@ public static class Monsters
                 using (var loin = Poly(-0.26f, -0.04f, 0.24f, -0.04f, 0.2f, 0.14f, -0.05f, 0.2f, -0.24f, 0.12f)) k.Body(loin, cloth);
                 using (var strap = Intersect(Blob(-0.26f, -0.44f, 0.16f, -0.46f, 0.26f, -0.2f, 0.24f, 0.04f, -0.26f, 0.06f, -0.32f, -0.2f), Poly(0.1f, -0.5f, 0.2f, -0.5f, -0.18f, 0.0f, -0.28f, 0.0f)))
                     k.Flat(strap, Pal.Hex("#5b3a2a"));
-                using (var pad = Blob(0.02f, -0.48f, 0.2f, -0.5f, 0.26f, -0.36f, 0.06f, -0.36f)) k.Metal(pad, Material.Iron);
+                using (var pad = Blob(0.02f, -0.48f, 0.2f, -0.5f, 0.26f, -0.36f, 0.06f, -0.36f)) k.Metal(pad, Finish.Iron);
                 break;
             default:
                 bool robe = c.Head is MHead.Hood or MHead.Demon or MHead.Lich;
@@ -270,13 +270,13 @@ public static class Monsters
                 {
                     if (c.Head == MHead.Knight)
                     {
-                        k.Metal(torso, Material.Steel);
+                        k.Metal(torso, Finish.Steel);
                         using var tabard = Intersect(torso, Poly(-0.14f, -0.3f, 0.06f, -0.3f, 0.06f, 0.1f, -0.04f, 0.16f, -0.14f, 0.1f));
                         k.Body(tabard, cloth);
                     }
                     else if (c.Gold)
                     {
-                        k.Metal(torso, Material.Gold);
+                        k.Metal(torso, Finish.Gold);
                         using var vest = Intersect(torso, Poly(-0.3f, -0.5f, -0.02f, -0.5f, 0.02f, 0.1f, -0.3f, 0.1f));
                         k.Body(vest, Pal.Hex("#c0392b"));
                     }
@@ -284,9 +284,9 @@ public static class Monsters
                     {
                         k.Body(torso, cloth);
                         using var trim = Intersect(torso, Rect(-0.4f, 0.2f, 0.8f, 0.12f));
-                        k.Metal(trim, c.Head == MHead.Demon ? Material.Gold : Material.Silver);
+                        k.Metal(trim, c.Head == MHead.Demon ? Finish.Gold : Finish.Silver);
                         using var sash = Intersect(torso, Round(-0.3f, -0.08f, 0.6f, 0.06f, 0.02f));
-                        k.Metal(sash, Material.Gold);
+                        k.Metal(sash, Finish.Gold);
                     }
                     else
                     {
@@ -296,7 +296,7 @@ public static class Monsters
                         if (c.Head == MHead.Orc)
                         {
                             using var plate = Intersect(torso, Round(-0.25f, -0.42f, 0.5f, 0.18f, 0.06f));
-                            k.Metal(plate, Material.Iron);
+                            k.Metal(plate, Finish.Iron);
                         }
                         if (c.Head == MHead.Zombie)
                         {
@@ -378,25 +378,25 @@ public static class Monsters
                 foreach (float side in new[] { 1f, -1f })
                 {
                     using var ear = Blob(cx + side * r * 0.7f, cy - r * 0.3f, cx + side * r * 1.9f, cy - r * 0.75f, cx + side * r * 1.2f, cy + r * 0.15f);
-                    if (gold) k.Metal(ear, Material.Gold); else k.Body(ear, side > 0 ? Pal.Dark(skin, 0.12f) : skin);
+                    if (gold) k.Metal(ear, Finish.Gold); else k.Body(ear, side > 0 ? Pal.Dark(skin, 0.12f) : skin);
                 }
                 using (var head = Blob(cx - r, cy, cx - r * 0.7f, cy - r * 0.9f, cx + r * 0.2f, cy - r * 1.05f, cx + r * 0.95f, cy - r * 0.4f, cx + r * 0.9f, cy + r * 0.6f, cx, cy + r * 0.95f, cx - r * 0.85f, cy + r * 0.6f))
                 {
-                    if (gold) k.Metal(head, Material.Gold); else k.Body(head, skin);
+                    if (gold) k.Metal(head, Finish.Gold); else k.Body(head, skin);
                 }
                 Eye(k, cx - r * 0.45f, cy - r * 0.15f, r * 0.3f, gold ? Pal.Hex("#2a8a4a") : Pal.Hex("#ffcc33"), slit: !gold);
                 Eye(k, cx + r * 0.2f, cy - r * 0.15f, r * 0.24f, gold ? Pal.Hex("#2a8a4a") : Pal.Hex("#ffcc33"), slit: !gold);
                 using (var nose = Blob(cx - r * 0.75f, cy + r * 0.05f, cx - r * 1.3f, cy + r * 0.3f, cx - r * 0.7f, cy + r * 0.35f))
                 {
-                    if (gold) k.Metal(nose, Material.Gold); else k.Body(nose, Pal.Dark(skin, 0.1f));
+                    if (gold) k.Metal(nose, Finish.Gold); else k.Body(nose, Pal.Dark(skin, 0.1f));
                 }
                 Grin(k, cx - r * 0.2f, cy + r * 0.55f, r * 0.8f, skin, 4);
                 if (gold)
                 {
                     using var crown = Poly(cx - r * 0.6f, cy - r * 0.8f, cx - r * 0.7f, cy - r * 1.5f, cx - r * 0.3f, cy - r * 1.15f, cx, cy - r * 1.6f, cx + r * 0.3f, cy - r * 1.15f, cx + r * 0.7f, cy - r * 1.5f, cx + r * 0.6f, cy - r * 0.8f);
-                    k.Metal(crown, Material.Gold);
+                    k.Metal(crown, Finish.Gold);
                     using var gem = Gem(cx, cy - r * 1.05f, 0.07f, 0.07f);
-                    k.Metal(gem, Material.Ruby);
+                    k.Metal(gem, Finish.Ruby);
                     k.Spark(cx + r * 0.6f, cy - r * 0.6f, 0.02f);
                 }
                 else if (c.Gear == MGear.Bow)
@@ -408,11 +408,11 @@ public static class Monsters
             case MHead.Knight:
                 using (var plume = Blob(cx + r * 0.1f, cy - r * 0.95f, cx + r * 0.7f, cy - r * 1.6f, cx + r * 1.5f, cy - r * 1.2f, cx + r * 1.2f, cy - r * 0.6f, cx + r * 0.6f, cy - r * 0.7f)) k.Body(plume, cloth);
                 using (var helm = Blob(cx - r * 1.0f, cy + r * 0.5f, cx - r * 0.95f, cy - r * 0.7f, cx, cy - r * 1.1f, cx + r * 0.95f, cy - r * 0.75f, cx + r * 1.0f, cy + r * 0.5f, cx, cy + r * 0.9f))
-                    k.Metal(helm, Material.Steel);
+                    k.Metal(helm, Finish.Steel);
                 using (var slit = Round(cx - r * 0.95f, cy - r * 0.15f, r * 1.2f, r * 0.22f, r * 0.1f)) k.Flat(slit, Pal.Hex("#1a1626"), false);
                 Glowing(k, cx - r * 0.6f, cy - r * 0.04f, r * 0.1f, Pal.Hex("#ffcc33"));
                 Glowing(k, cx - r * 0.2f, cy - r * 0.04f, r * 0.09f, Pal.Hex("#ffcc33"));
-                using (var ridge = Intersect(Oval(cx, cy, r * 1.1f, r * 1.2f), Rect(cx - r * 0.12f, cy - r * 1.2f, r * 0.24f, r * 2.4f))) k.Metal(ridge, Material.Gold);
+                using (var ridge = Intersect(Oval(cx, cy, r * 1.1f, r * 1.2f), Rect(cx - r * 0.12f, cy - r * 1.2f, r * 0.24f, r * 2.4f))) k.Metal(ridge, Finish.Gold);
                 break;
             case MHead.Lich:
             case MHead.Skull:
@@ -438,7 +438,7 @@ public static class Monsters
                     k.Body(hood, cloth);
                     using var crown = Poly(cx - r * 0.8f, cy - r * 0.7f, cx - r * 0.95f, cy - r * 1.5f, cx - r * 0.5f, cy - r * 1.05f, cx - r * 0.2f, cy - r * 1.7f, cx + r * 0.1f, cy - r * 1.05f, cx + r * 0.5f, cy - r * 1.5f, cx + r * 0.4f, cy - r * 0.7f);
                     k.Glow(crown, Pal.Alpha(Pal.Hex("#7dff9a"), 0.7f), 0.03f);
-                    k.Metal(crown, Material.Jade);
+                    k.Metal(crown, Finish.Jade);
                 }
                 else if (c.Gear == MGear.Scythe)
                 {
@@ -450,7 +450,7 @@ public static class Monsters
                 {
                     using var helm = Intersect(Blob(cx - r * 0.95f, cy - r * 0.1f, cx - r * 0.7f, cy - r * 0.95f, cx + r * 0.3f, cy - r * 1.05f, cx + r * 0.95f, cy - r * 0.35f, cx + r * 0.6f, cy + r * 0.55f, cx - r * 0.6f, cy + r * 0.6f),
                         Rect(cx - r * 1.2f, cy - r * 1.2f, r * 2.4f, r * 0.65f));
-                    k.Metal(helm, Material.Iron);
+                    k.Metal(helm, Finish.Iron);
                 }
                 break;
             case MHead.Orc:
@@ -470,9 +470,9 @@ public static class Monsters
                 if (ogre)
                 {
                     using var crown = Poly(cx - r * 0.7f, cy - r * 0.75f, cx - r * 0.85f, cy - r * 1.45f, cx - r * 0.4f, cy - r * 1.1f, cx - r * 0.05f, cy - r * 1.6f, cx + r * 0.3f, cy - r * 1.1f, cx + r * 0.75f, cy - r * 1.45f, cx + r * 0.6f, cy - r * 0.75f);
-                    k.Metal(crown, Material.Gold);
+                    k.Metal(crown, Finish.Gold);
                     using var gem = Gem(cx - r * 0.05f, cy - r * 0.95f, 0.06f, 0.06f);
-                    k.Metal(gem, Material.Ruby);
+                    k.Metal(gem, Finish.Ruby);
                 }
                 else
                 {
@@ -506,7 +506,7 @@ public static class Monsters
                     Grin(k, cx - r * 0.25f, cy + r * 0.5f, r * 0.85f, skin, 5, fangs: true);
                     using var crown = Poly(cx - r * 0.5f, cy - r * 0.85f, cx - r * 0.4f, cy - r * 1.35f, cx - r * 0.15f, cy - r * 1.05f, cx + r * 0.05f, cy - r * 1.5f, cx + r * 0.25f, cy - r * 1.05f, cx + r * 0.5f, cy - r * 1.35f, cx + r * 0.55f, cy - r * 0.85f);
                     k.Glow(crown, Pal.Alpha(Pal.Hex("#ffb020"), 0.9f), 0.03f);
-                    k.Metal(crown, Material.Flame);
+                    k.Metal(crown, Finish.Flame);
                 }
                 else
                 {
@@ -529,7 +529,7 @@ public static class Monsters
                 using (var brow = Poly(cx - r * 0.9f, cy - r * 0.4f, cx + r * 0.4f, cy - r * 0.55f, cx + r * 0.4f, cy - r * 0.35f, cx - r * 0.9f, cy - r * 0.25f)) k.Body(brow, Pal.Dark(skin, 0.2f));
                 using (var moss = Blob(cx - r * 0.4f, cy - r * 0.85f, cx + r * 0.2f, cy - r * 1.05f, cx + r * 0.7f, cy - r * 0.75f, cx + r * 0.1f, cy - r * 0.7f)) k.Body(moss, Pal.Hex("#6cbf4a"));
                 using (var crown = Poly(cx - r * 0.5f, cy - r * 0.9f, cx - r * 0.55f, cy - r * 1.35f, cx - r * 0.25f, cy - r * 1.1f, cx, cy - r * 1.45f, cx + r * 0.25f, cy - r * 1.1f, cx + r * 0.5f, cy - r * 1.3f, cx + r * 0.45f, cy - r * 0.85f))
-                    k.Metal(crown, Material.Crystal);
+                    k.Metal(crown, Finish.Crystal);
                 break;
         }
     }
@@ -547,21 +547,21 @@ public static class Monsters
                     {
                         float y = -0.25f - i * 0.05f, x = -0.08f - i * 0.02f;
                         using var sp = Poly(x - 0.05f, y, x - 0.12f, y - 0.02f, x - 0.05f, y - 0.04f);
-                        k.Metal(sp, Material.Iron);
+                        k.Metal(sp, Finish.Iron);
                         using var sp2 = Poly(x + 0.03f, y, x + 0.09f, y - 0.03f, x + 0.03f, y - 0.05f);
-                        k.Metal(sp2, Material.Iron);
+                        k.Metal(sp2, Finish.Iron);
                     }
-                using (var band = Round(-0.05f, -0.12f, 0.08f, 0.04f, 0.01f)) k.Metal(band, Material.Iron);
+                using (var band = Round(-0.05f, -0.12f, 0.08f, 0.04f, 0.01f)) k.Metal(band, Finish.Iron);
                 break;
             case MGear.Sword:
             case MGear.SwordShield:
-                using (var blade = Poly(-0.02f, -0.06f, 0.02f, -0.06f, 0.025f, -0.45f, 0.0f, -0.52f, -0.025f, -0.45f)) k.Metal(blade, Material.Silver);
-                using (var guard = Round(-0.08f, -0.07f, 0.16f, 0.035f, 0.015f)) k.Metal(guard, Material.Bronze);
+                using (var blade = Poly(-0.02f, -0.06f, 0.02f, -0.06f, 0.025f, -0.45f, 0.0f, -0.52f, -0.025f, -0.45f)) k.Metal(blade, Finish.Silver);
+                using (var guard = Round(-0.08f, -0.07f, 0.16f, 0.035f, 0.015f)) k.Metal(guard, Finish.Bronze);
                 using (var grip = Round(-0.02f, -0.04f, 0.04f, 0.1f, 0.015f)) k.Body(grip, Pal.Hex("#5b3a2a"));
                 break;
             case MGear.Axe:
                 using (var shaft = Round(-0.02f, -0.5f, 0.04f, 0.58f, 0.02f)) k.Body(shaft, Pal.Hex("#8a5a34"));
-                using (var head = Blob(0.0f, -0.48f, -0.2f, -0.55f, -0.26f, -0.4f, -0.2f, -0.26f, 0.0f, -0.33f)) k.Metal(head, Material.Steel);
+                using (var head = Blob(0.0f, -0.48f, -0.2f, -0.55f, -0.26f, -0.4f, -0.2f, -0.26f, 0.0f, -0.33f)) k.Metal(head, Finish.Steel);
                 break;
             case MGear.Bow:
                 using (var str = Polyline(0.02f, -0.28f, 0.02f, 0.28f)) k.Stroke(str, Pal.Hex("#f4efe0"), 0.009f);
@@ -575,7 +575,7 @@ public static class Monsters
                 break;
             case MGear.Scythe:
                 using (var shaft = Round(-0.02f, -0.55f, 0.04f, 0.75f, 0.02f)) k.Body(shaft, Pal.Hex("#4a3a3a"));
-                using (var blade = Blob(0.0f, -0.55f, -0.2f, -0.62f, -0.42f, -0.5f, -0.5f, -0.32f, -0.3f, -0.46f, 0.0f, -0.48f)) k.Metal(blade, Material.Silver);
+                using (var blade = Blob(0.0f, -0.55f, -0.2f, -0.62f, -0.42f, -0.5f, -0.5f, -0.32f, -0.3f, -0.46f, 0.0f, -0.48f)) k.Metal(blade, Finish.Silver);
                 break;
         }
     }
@@ -639,9 +639,9 @@ public static class Monsters
                 rig.Part("crown", "body", k =>
                 {
                     using var crown = Poly(-0.2f, -0.52f, -0.24f, -0.76f, -0.1f, -0.64f, 0.0f, -0.82f, 0.1f, -0.64f, 0.24f, -0.76f, 0.2f, -0.52f);
-                    k.Metal(crown, Material.Gold);
+                    k.Metal(crown, Finish.Gold);
                     using var gem = Gem(0, -0.6f, 0.06f, 0.06f);
-                    k.Metal(gem, Material.Ruby);
+                    k.Metal(gem, Finish.Ruby);
                 });
         }
         var walk = rig.Clip("walk", 0.6f)
@@ -729,7 +729,7 @@ public static class Monsters
                     k.Solid(spot, Pal.Alpha(Pal.Dark(skin, 0.5f), 0.6f));
                 }
                 using var horn = Blob(-0.3f, -0.1f, -0.55f, -0.45f, -0.45f, -0.42f, -0.2f, -0.18f);
-                k.Metal(horn, Material.Steel);
+                k.Metal(horn, Finish.Steel);
             }
             else
             {
@@ -979,10 +979,10 @@ public static class Monsters
             foreach (float y in new[] { -0.2f, 0.2f })
             {
                 using var hoop = Intersect(keg, Rect(-0.4f, y - 0.03f, 0.8f, 0.06f));
-                k.Metal(hoop, Material.Iron);
+                k.Metal(hoop, Finish.Iron);
             }
             using var cap = Round(0.0f, -0.37f, 0.14f, 0.06f, 0.02f);
-            k.Metal(cap, Material.Iron);
+            k.Metal(cap, Finish.Iron);
             Eye(k, -0.14f, -0.06f, 0.065f, Pal.Hex("#ff4a3a"));
             Eye(k, 0.03f, -0.06f, 0.055f, Pal.Hex("#ff4a3a"));
             Grin(k, -0.06f, 0.06f, 0.15f, Pal.Hex(c.Skin), 3, fangs: true);

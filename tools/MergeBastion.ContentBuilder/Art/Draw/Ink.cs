@@ -48,7 +48,7 @@ public sealed class Ink
     }
 
     /// <summary>Metal: banded gradient of the material, a sharp specular stripe, outline.</summary>
-    public void Metal(SKPath p, Material m, bool outline = true, bool vertical = true)
+    public void Metal(SKPath p, Finish m, bool outline = true, bool vertical = true)
     {
         var b = p.Bounds;
         using (var paint = Fillp())
