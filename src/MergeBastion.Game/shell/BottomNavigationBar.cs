@@ -14,8 +14,6 @@ public sealed class BottomNavigationBar : MonoSingleton<BottomNavigationBar>
     public const int Talent = 0, SpecialLevel = 1, Fight = 2, Passport = 3, Store = 4;
     const float HideDistance = 400f, HideSeconds = 0.5f;
 
-    /// <summary>The page panel of each tab, in tab order.</summary>
-    public static readonly string[] PagePanels = { "TalentPanel", "UISpecialLevelPanel", "HomePanel", "UIPassesPanel", "StorePanel" };
     /// <summary>The analytics label of each tab's click.</summary>
     static readonly string[] ClickLabels = { "天赋", "特殊关卡", "合成页", "通行证", "内购" };
     /// <summary>The order other pages are closed in when a tab opens its own.</summary>
@@ -24,6 +22,9 @@ public sealed class BottomNavigationBar : MonoSingleton<BottomNavigationBar>
     static readonly int[] UnlockLevels = { 7, 0, 0, 9, 4 };
 
     static readonly Color LockedTint = new(0f, 0f, 0f, 0.6f);
+
+    /// <summary>The page panel (class name) each tab opens, in tab order.</summary>
+    public string[] pagePanels = { "TalentPanel", "UISpecialLevelPanel", "HomePanel", "UIPassesPanel", "StorePanel" };
 
     public ButtonBase? talentButton, specialLevelButton, fightButton, passportButton, storeButton;
     /// <summary>Tab backgrounds of the normal and the selected state.</summary>
@@ -74,7 +75,7 @@ public sealed class BottomNavigationBar : MonoSingleton<BottomNavigationBar>
             ref var t = ref tabs[i];
             t.button = b;
             t.unlocked = true;
-            if (b == null) { Log.Error($"BottomNavigationBar: the tab button for {PagePanels[i]} is not set."); continue; }
+            if (b == null) { Log.Error($"BottomNavigationBar: the tab button for {pagePanels[i]} is not set."); continue; }
             t.background = b.GetComponent<Image>();
             t.icon = b.transform.Find("Image")?.gameObject.GetComponent<Image>();
             t.lockText = b.transform.Find("Text")?.gameObject;
@@ -185,7 +186,7 @@ public sealed class BottomNavigationBar : MonoSingleton<BottomNavigationBar>
     void OnTab(int tab)
     {
         AnalyticsController.UploadClickHomeButtonEvent(ClickLabels[tab]);
-        var page = UIManager.FindPanelType(PagePanels[tab]);
+        var page = UIManager.FindPanelType(pagePanels[tab]);
         if (page == null)
         {
             ToastManager.Instance.ShowToast(Localization.Get(ShellTerms.ComingSoon));
@@ -196,12 +197,12 @@ public sealed class BottomNavigationBar : MonoSingleton<BottomNavigationBar>
     }
 
     /// <summary>Closes the other pages that are open, then opens this tab's page unless it is open already.</summary>
-    static void ShowPage(int tab, Type page)
+    void ShowPage(int tab, Type page)
     {
         var ui = UIManager.Instance;
         foreach (var other in CloseOrder)
-            if (other != tab && ui.IsPanelShowing(PagePanels[other])) ui.ClosePanel(PagePanels[other]);
-        if (!ui.IsPanelShowing(PagePanels[tab])) ui.OpenPanel(page);
+            if (other != tab && ui.IsPanelShowing(pagePanels[other])) ui.ClosePanel(pagePanels[other]);
+        if (!ui.IsPanelShowing(pagePanels[tab])) ui.OpenPanel(page);
     }
 
     void SelectTab(int tab)

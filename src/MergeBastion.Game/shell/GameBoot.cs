@@ -26,7 +26,8 @@ public static class GameBoot
         Loader.EnsureInitialized();
         if (ResourceManager.instance.m_Editor)
             Log.Warning("GameBoot.InitShell(): resources were opened in editor mode before start-up; panels will not load.");
-        Text.defaultFont ??= Loader.LoadAsset<Font>(MainFontPath);
+        // Every host loads its own copy; a font from an earlier host would point at its released pages.
+        Text.defaultFont = Loader.LoadAsset<Font>(MainFontPath) ?? Text.defaultFont;
         LoadLanguages();
         HookRewards();
         if (UIManager.HasInstance) return UIManager.Instance;
