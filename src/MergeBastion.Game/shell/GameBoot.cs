@@ -6,7 +6,8 @@ namespace MergeBastion.Game;
 /// Start-up steps of the interface shell, for the start-up code to call once a host runs:
 /// <code>
 /// GameBoot.InitShell();                               // bundles, font, texts, UIManager, ToastManager, bars
-/// UIManager.Instance.OpenPanel&lt;HomePanel&gt;();
+/// BottomNavigationBar.Instance.InitUI();               // the loading screen: locks and red points every second
+/// BottomNavigationBar.Instance.ShowFightPage();        // going home: the fight tab's page
 /// </code>
 /// </summary>
 public static class GameBoot

@@ -103,7 +103,9 @@ public sealed class UIManager : MonoSingleton<UIManager>
         para ??= Array.Empty<object>();
         if (HalveskData.isShowGameAds) HalveskSDKControl.CloseGameAd("mini_video");
         var key = type.Name;
-        if (panels.TryGetValue(key, out var open))
+        // A panel destroyed by other code (not closed) is dropped and built again.
+        if (panels.TryGetValue(key, out var open) && open.IsDestroyed) { panels.Remove(key); open = null; }
+        if (open != null)
         {
             Guard(open, "OnShow", p => p.OnShow(para));
             return open;
