@@ -25,6 +25,8 @@ public class Image : Graphic, ILayoutElement, IFillable
 
     public Sprite? sprite;
     public Type type = Type.Simple;
+    /// <summary>The same as <see cref="type"/>, under a name templates can use ("type" names the component there).</summary>
+    public Type imageType { get => type; set => type = value; }
     public FillMethod fillMethod = FillMethod.Radial360;
     /// <summary>Where the fill starts; one of the origin enums of the fill method, as an int.</summary>
     public int fillOrigin;

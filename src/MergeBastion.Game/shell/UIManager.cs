@@ -1,0 +1,235 @@
+using MergeBastion.Engine;
+
+namespace MergeBastion.Game;
+
+/// <summary>
+/// The one place that opens, shows again, finds, closes and awaits panels, keyed by the panel's class name.
+/// Lives on the interface root, whose children "UIRoot" (pages) and "WindowRoot" (pop-ups, drawn above)
+/// are the two layers. Each open builds a fresh copy of "Prefabs/Panels/&lt;key&gt;"; the copy holds its
+/// template, so closing the panel releases the template and its pictures at the end of that frame.
+/// </summary>
+public sealed class UIManager : MonoSingleton<UIManager>
+{
+    /// <summary>The open panels by key; a key is present exactly while that panel exists.</summary>
+    public readonly Dictionary<string, PanelBase> panels = new(StringComparer.Ordinal);
+
+    /// <summary>The parent object of each layer.</summary>
+    public readonly Dictionary<PanelOrder, Transform> panelOrders = new();
+
+    Component? _coinRoot, _diamondRoot;
+    bool unloadRequested;
+    Action? endOfFrame;
+
+    /// <summary>The coin counter of the top bar (the component on the child "CoinRoot"), if there is one.</summary>
+    public Component? CoinRoot => _coinRoot;
+
+    /// <summary>The diamond counter of the top bar (the component on the child "DiamondRoot"), if there is one.</summary>
+    public Component? DiamondRoot => _diamondRoot;
+
+    /// <summary>How many times assets were released after a close (tests and the benchmark read it).</summary>
+    public int unloadCount { get; private set; }
+
+    protected override void Awake()
+    {
+        EventSystem.Ensure();
+        panelOrders[PanelOrder.UIRoot] = Layer("UIRoot");
+        panelOrders[PanelOrder.WindowRoot] = Layer("WindowRoot");
+        _coinRoot = Counter("CoinRoot");
+        _diamondRoot = Counter("DiamondRoot");
+        endOfFrame = UnloadIfRequested;
+        FrameHooks.EndOfFrame.Add(endOfFrame);
+        FitTablet();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (endOfFrame != null) FrameHooks.EndOfFrame.Remove(endOfFrame);
+        base.OnDestroy();
+    }
+
+    Transform Layer(string name)
+    {
+        var t = FindDeep(transform, name);
+        if (t != null) return t;
+        Log.Error($"UIManager: no child '{name}' on '{gameObject.name}'; its panels go under the manager itself.");
+        return transform;
+    }
+
+    /// <summary>The counter component on a named child (its type carries the child's name), or none yet.</summary>
+    Component? Counter(string name)
+    {
+        var t = FindDeep(transform, name);
+        if (t == null) return null;
+        componentScratch.Clear();
+        t.gameObject.GetComponents(componentScratch);
+        Component? found = null;
+        foreach (var c in componentScratch)
+            if (c.GetType().Name == name) { found = c; break; }
+        componentScratch.Clear();
+        return found;
+    }
+
+    static Transform? FindDeep(Transform t, string name)
+    {
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.gameObject.name == name) return c;
+            var found = FindDeep(c, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>On a tablet every canvas scales by height, so portrait layouts fit the wide screen.</summary>
+    public void FitTablet()
+    {
+        if (GameHost.Current?.Platform.IsTablet != true) return;
+        var scalers = new List<CanvasScaler>();
+        foreach (var r in Scene.Active.Roots) r.gameObject.GetComponentsInChildren(scalers, includeInactive: true);
+        foreach (var s in scalers) s.matchWidthOrHeight = 1f;
+    }
+
+    // ---- opening ----
+
+    public T? OpenPanel<T>(params object[] para) where T : PanelBase => OpenPanel(typeof(T), para) as T;
+
+    /// <summary>
+    /// Opens the panel of class <paramref name="type"/> with <paramref name="para"/> (its meaning is the panel's),
+    /// or shows it again when it is open. None when its template cannot be loaded.
+    /// </summary>
+    public PanelBase? OpenPanel(Type type, params object[] para)
+    {
+        para ??= Array.Empty<object>();
+        if (HalveskData.isShowGameAds) HalveskSDKControl.CloseGameAd("mini_video");
+        var key = type.Name;
+        // A panel destroyed by other code (not closed) is dropped and built again.
+        if (panels.TryGetValue(key, out var open) && open.IsDestroyed) { panels.Remove(key); open = null; }
+        if (open != null)
+        {
+            Guard(open, "OnShow", p => p.OnShow(para));
+            return open;
+        }
+
+        var go = Build(key);
+        if (go == null) return null;
+        go.name = key;
+        var panel = PanelOn(go, type);
+        if (panel == null)
+        {
+            Log.Error($"UIManager.OpenPanel() template '{key}' has no {type.Name} component.");
+            GameObject.Destroy(go);
+            return null;
+        }
+        panels[key] = panel;
+        Guard(panel, "OnInit", p => p.OnInit());
+        // A panel that closed itself while it was being set up stays closed.
+        if (!IsCurrent(key, panel)) return panel;
+        go.transform.SetParent(LayerOf(panel.panelOrder), false);
+        panel.PlayPopIn();
+        Guard(panel, "OnShow", p => p.OnShow(para));
+        return panel;
+    }
+
+    static readonly List<PanelBase> panelScratch = new(2);
+    static readonly List<Component> componentScratch = new(8);
+
+    static PanelBase? PanelOn(GameObject go, Type type)
+    {
+        panelScratch.Clear();
+        go.GetComponents(panelScratch);
+        PanelBase? found = null;
+        foreach (var p in panelScratch)
+            if (type.IsInstanceOfType(p)) { found = p; break; }
+        panelScratch.Clear();
+        return found;
+    }
+
+    /// <summary>A new copy of the panel template that releases the template when it is destroyed.</summary>
+    GameObject? Build(string key)
+    {
+        var path = ResourceLoader.PrefabRoot + "Panels/" + key + ResourceLoader.PrefabExtension;
+        if (!Loader.Contains(path))
+        {
+            Log.Error($"UIManager.OpenPanel() the panel template '{path}' is not in the bundles.");
+            return null;
+        }
+        var resource = ResourceManager.instance.Load(path, false);
+        if (resource.GetAsset() is not Template)
+        {
+            Log.Error($"UIManager.OpenPanel() '{path}' did not load as a template.");
+            ResourceManager.instance.Unload(resource);
+            return null;
+        }
+        // Built inside the interface tree, so its Awake already sees a canvas above it.
+        return resource.Instantiate(transform, false, autoUnload: true);
+    }
+
+    Transform LayerOf(PanelOrder order) => panelOrders.TryGetValue(order, out var t) ? t : panelOrders[PanelOrder.UIRoot];
+
+    bool IsCurrent(string key, PanelBase panel) => panels.TryGetValue(key, out var p) && ReferenceEquals(p, panel);
+
+    static void Guard(PanelBase panel, string what, Action<PanelBase> call)
+    {
+        try { call(panel); }
+        catch (Exception e) { Log.Exception(e, $"{what} of {panel.GetType().Name}"); }
+    }
+
+    // ---- closing ----
+
+    public void ClosePanel<T>() where T : PanelBase => ClosePanel(typeof(T));
+
+    /// <summary>Closes the open panel of class <paramref name="type"/>; nothing when it is not open.</summary>
+    public void ClosePanel(Type type) => ClosePanel(type.Name);
+
+    internal void ClosePanel(string key)
+    {
+        if (!panels.TryGetValue(key, out var panel) || panel.closing) return;
+        panel.closing = true;
+        Guard(panel, "OnClose", p => p.OnClose());
+        panel.EnsureClosed();
+        panels.Remove(key);
+        // Gone from sight and touch at once; the object itself goes at the end of the frame.
+        panel.gameObject.SetActive(false);
+        GameObject.Destroy(panel.gameObject);
+        unloadRequested = true;
+    }
+
+    /// <summary>
+    /// End of the frame of a close: the closed panel is destroyed by now and has let go of its template,
+    /// so release what nothing references any more, then collect.
+    /// </summary>
+    void UnloadIfRequested()
+    {
+        if (!unloadRequested) return;
+        unloadRequested = false;
+        ResourceManager.instance.LateUpdate();
+        GC.Collect();
+        unloadCount++;
+    }
+
+    // ---- finding and waiting ----
+
+    public bool IsPanelShowing<T>() where T : PanelBase => panels.ContainsKey(typeof(T).Name);
+
+    internal bool IsPanelShowing(string key) => panels.ContainsKey(key);
+
+    public T? GetShowingPanel<T>() where T : PanelBase => panels.TryGetValue(typeof(T).Name, out var p) ? p as T : null;
+
+    /// <summary>
+    /// Completes when a panel of class T, open now or opened later, has closed. Always lasts at least one frame.
+    /// </summary>
+    public async ValueTask<bool> WaitPanelClose<T>() where T : PanelBase
+    {
+        T? panel;
+        do
+        {
+            panel = GetShowingPanel<T>();
+            await Tasks.NextFrame();
+        } while (panel == null);
+        return await panel.IsClosed();
+    }
+
+    /// <summary>The panel class named <paramref name="key"/> in the running game, if it exists.</summary>
+    public static Type? FindPanelType(string key) => TemplateTypes.Find(key, typeof(PanelBase));
+}

@@ -1,0 +1,44 @@
+using MergeBastion.Engine;
+
+namespace MergeBastion.Game.Tests;
+
+public sealed class Manager : MonoSingleton<Manager> { }
+public sealed class Service : SingleTon<Service> { }
+
+public sealed class SingletonTests : GameTest
+{
+    [Fact]
+    public void Without_an_instance_in_the_scene_one_is_made_that_survives_scene_changes()
+    {
+        var m = Manager.Instance;
+        Assert.Equal("(Singleton) Manager", m.gameObject.name);
+        Assert.Same(m, Manager.Instance);
+        Scene.Load("Other");
+        Assert.False(m.IsDestroyed);
+        Assert.Same(m, Manager.Instance);
+    }
+
+    [Fact]
+    public void The_one_in_the_scene_is_taken_and_a_second_is_reported_keeping_the_first()
+    {
+        var first = new GameObject("First").AddComponent<Manager>();
+        Assert.Same(first, Manager.Instance);
+        Assert.Contains(logs, l => l.text == "单例已经创建过了 First");
+
+        GameObject.DestroyImmediate(first.gameObject);
+        var a = new GameObject("A").AddComponent<Manager>();
+        new GameObject("B").AddComponent<Manager>();
+        Assert.Same(a, Manager.Instance);
+        Assert.Contains("不能重复创建单例", Errors);
+    }
+
+    [Fact]
+    public void The_plain_singleton_is_made_once_and_can_be_replaced()
+    {
+        var s = Service.Instance;
+        Assert.Same(s, Service.Instance);
+        var other = new Service();
+        Service.Instance = other;
+        Assert.Same(other, Service.Instance);
+    }
+}
