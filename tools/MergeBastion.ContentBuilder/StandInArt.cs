@@ -28,7 +28,7 @@ public static class ArtGenerator
             Icon(stagingDir, "Textures/TalentIcon/" + n + ".png", Hue(n.Length * 0.05f));
             Icon(stagingDir, "Textures/TalentIcon/" + n + "0.png", new SKColor(150, 150, 150));
         }
-        foreach (var (n, c) in new[] { ("btn_green", new SKColor(80, 200, 90)), ("btn_blue", new SKColor(70, 140, 230)), ("btn_yellow", new SKColor(250, 200, 50)), ("btn_red", new SKColor(230, 80, 70)), ("panel_frame", new SKColor(250, 240, 220)), ("slot_cell", new SKColor(120, 110, 150)), ("red_dot", new SKColor(240, 50, 50)), ("bar_bg", new SKColor(60, 50, 70)), ("bar_fill", new SKColor(90, 220, 100)), ("padlock", new SKColor(200, 170, 80)), ("trash", new SKColor(160, 160, 170)), ("tab", new SKColor(200, 120, 60)) })
+        foreach (var (n, c) in new[] { ("btn_green", new SKColor(80, 200, 90)), ("btn_blue", new SKColor(70, 140, 230)), ("btn_yellow", new SKColor(250, 200, 50)), ("btn_red", new SKColor(230, 80, 70)), ("panel_frame", new SKColor(250, 240, 220)), ("slot_cell", new SKColor(120, 110, 150)), ("red_dot", new SKColor(240, 50, 50)), ("bar_bg", new SKColor(60, 50, 70)), ("bar_fill", new SKColor(90, 220, 100)), ("padlock", new SKColor(200, 170, 80)), ("trash", new SKColor(160, 160, 170)), ("tab", new SKColor(200, 120, 60)), ("board_bg", new SKColor(88, 70, 130)), ("slot_cell_light", new SKColor(255, 220, 90)), ("level_badge", new SKColor(235, 90, 60)), ("guide_hand", new SKColor(255, 235, 200)), ("icon_auto", new SKColor(120, 230, 255)) })
             Box(stagingDir, "Textures/UI/" + n + ".png", c, 96, 96);
         Map(stagingDir, "Textures/Map/Map1/");
     }

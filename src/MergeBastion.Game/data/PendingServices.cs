@@ -4,4 +4,7 @@ namespace MergeBastion.Game;
 internal static class AnalyticsController
 {
     public static void SetABTest1GroupProperty(string group) { }
+    public static void UploadRewardAdEvent(RewardAdEventType type, string source) { }
+    public static void UploadBuyRoleEvent(string source, int level, int buyType, int count) { }
+    public static void UploadDeleteRoleEvent(int level) { }
 }
