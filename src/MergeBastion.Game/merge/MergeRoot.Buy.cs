@@ -66,13 +66,13 @@ public sealed partial class MergeRoot
         int slot = model.GetNullSlotIndex();
         if (slot == -1)
         {
-            AudioManager.Instance.Play(AudioName.按钮点击);
+            AudioManager.Instance.PlayEffect(AudioName.按钮点击);
             BoardHooks.Toast(Localization.Get("68"));
             return;
         }
         if (isAdBuyButton)
         {
-            AudioManager.Instance.Play(AudioName.按钮点击);
+            AudioManager.Instance.PlayEffect(AudioName.按钮点击);
             ShowBuyButtonVideo();
             return;
         }
@@ -80,12 +80,12 @@ public sealed partial class MergeRoot
         if (model.BuyMergeItem(level, BuyType.金币))
         {
             AddMergeItem(slot, level);
-            AudioManager.Instance.Play(AudioName.购买角色);
+            AudioManager.Instance.PlayEffect(AudioName.购买角色);
             AnalyticsController.UploadBuyRoleEvent("主界面", level, (int)BuyType.金币, LocalData.GetLevelBuyCount(level));
             return;
         }
         ShowBuyButtonReward(true);
-        AudioManager.Instance.Play(AudioName.按钮点击);
+        AudioManager.Instance.PlayEffect(AudioName.按钮点击);
     }
 
     /// <summary>Plays the coin top-up video; the coins are offered once it was watched.</summary>

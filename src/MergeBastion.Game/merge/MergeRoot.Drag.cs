@@ -164,7 +164,7 @@ public sealed partial class MergeRoot
             EventCenter.Broadcast(GameEvent.解锁新角色);
             return;
         }
-        AudioManager.Instance.Play(AudioName.合成);
+        AudioManager.Instance.PlayEffect(AudioName.合成);
         mergeCount++;
         if (mergeCount % 3 == 0) BoardHooks.Interstitial(AdType.game_win);
     }
@@ -196,7 +196,7 @@ public sealed partial class MergeRoot
         if (trashIcon != null) SpawnEffect("SaleEffect", trashIcon.position);
         ResetSlotItem(from);
         EventCenter.Broadcast(GameEvent.场上合成状态变化);
-        AudioManager.Instance.Play(AudioName.删除);
+        AudioManager.Instance.PlayEffect(AudioName.删除);
     }
 
     readonly ShowStringCache saleText = new();

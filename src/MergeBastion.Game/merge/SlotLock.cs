@@ -76,7 +76,7 @@ public sealed class SlotLock : Behaviour
                 UnlockSolt();
                 return;
             }
-            AudioManager.Instance.Play(AudioName.按钮点击);
+            AudioManager.Instance.PlayEffect(AudioName.按钮点击);
             var rewards = new List<RewardData> { new(RewardType.钻石, GameConstant.DiamondCountByAds) };
             BoardHooks.RewardPanel(new RewardPanelData(rewards, Localization.Get("71"), RewardButtonType.广告领取, 1, DiamondTopUpSource), null);
             return;
