@@ -11,6 +11,7 @@ public static class TestScenes
     static readonly Dictionary<string, Action<SceneContext>> scenes = new(StringComparer.Ordinal)
     {
         ["showcase"] = Showcase.ShowcaseScene.Build,
+        ["board"] = BoardScene.Build,
     };
 
     /// <summary>The scene opened when none is named, until the game's own start scene is wired in.</summary>

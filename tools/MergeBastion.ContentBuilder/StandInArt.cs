@@ -20,7 +20,8 @@ public static class ArtGenerator
             Creature(stagingDir, "Skeletons/" + Fighters[i] + "/", "fighter_SkeletonData.asset", Hue(i * 0.3f), fighter: true);
         for (int i = 0; i < Monsters.Length; i++)
             Creature(stagingDir, "Skeletons/" + Monsters[i] + "/", "monster_SkeletonData.asset", Monsters[i] == "Monster_Gold" ? new SKColor(255, 200, 40) : Hue(0.6f + i * 0.1f), fighter: false);
-        for (int i = 0; i < Fighters.Length; i++) Icon(stagingDir, "Textures/HeroHeader/head_" + (i + 1) + ".png", Hue(i * 0.3f));
+        // Head icons by the names the fighter table gives them, one per fighter level.
+        for (int i = 1; i <= 40; i++) Icon(stagingDir, "Textures/HeroHeader/Head_" + i + ".png", Hue(i * 0.137f));
         foreach (var n in new[] { "img_reward1", "img_reward5", "img_reward9", "icon_coin", "icon_diamond", "icon_ad", "icon_removeAd", "props_1", "props_2", "props_3", "props_4" })
             Icon(stagingDir, "Textures/Reward/" + n + ".png", Hue(n.Length * 0.07f));
         foreach (var n in new[] { "talent_icon_lv", "talent_icon_attack", "talent_icon_life", "talent_icon_defense", "talent_icon_crit", "talent_icon_probability" })
