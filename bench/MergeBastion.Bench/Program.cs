@@ -7,6 +7,7 @@ public static class Program
     static readonly Dictionary<string, Func<string[], int>> benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
         ["econ"] = EconBench.Run,
+        ["board"] = BoardBench.Run,
         ["content"] = ContentBench.Run,
         ["skeleton"] = a => BdnRunner.Run("skeleton", typeof(SkeletonBench), a),
         ["store"] = a => BdnRunner.Run("store", typeof(StoreBench), a),

@@ -13,6 +13,7 @@ public static class TestScenes
         ["showcase"] = Showcase.ShowcaseScene.Build,
         ["shell"] = ShellScene.Build,
         ["shell-notice"] = ShellScene.BuildWithNotice,
+        ["board"] = BoardScene.Build,
     };
 
     /// <summary>The scene opened when none is named, until the game's own start scene is wired in.</summary>

@@ -55,6 +55,9 @@ public sealed class AudioManager : Behaviour
     public static string ItemName(AudioName name) => (uint)name < (uint)itemNames.Length ? itemNames[(int)name] : name.ToString();
 
     public SoundHandle Play(AudioName name) => Play(ItemName(name));
+
+    /// <summary>Starts a sound nobody stops or asks about again (clicks, merges), without a handle to allocate.</summary>
+    public void PlayEffect(AudioName name) => Audio.Play(ItemName(name));
     public SoundHandle Play(string audioID) => new(audioID, Audio.Play(audioID));
 
     /// <summary>Starts a music track. The handle stays current even when the item cannot sound (no device, muted).</summary>

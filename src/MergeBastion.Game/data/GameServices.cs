@@ -21,6 +21,8 @@ public static class GameServices
         PositionConvert.Reset();
         RewardHooks.Reset();
         RewardController.Reset();
+        BoardHooks.Reset();
+        AdsController.Reset();
         CurrentBundleVersion.versionName = CurrentBundleVersion.DefaultVersion;
         GlobalExcelData.Reset();
         TableSource.Reset();

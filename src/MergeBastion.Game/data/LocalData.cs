@@ -158,11 +158,18 @@ public static partial class LocalData
     /// <summary>Saves the levels of the merge model's slots.</summary>
     public static void SetSlotItemLevels()
     {
+        // Every drop on the board saves: only the text itself is new.
         var slots = MergeManager.Instance.mergeItemInfos;
-        var levels = new int[Math.Min(slots.Count, GameConstant.SlotCount)];
-        for (int i = 0; i < levels.Length; i++) levels[i] = slots[i].level;
-        SetSlotItemLevels(levels);
+        var sb = slotLevelsText.Clear();
+        for (int i = 0; i < GameConstant.SlotCount; i++)
+        {
+            if (i > 0) sb.Append(',');
+            sb.Append(i < slots.Count ? slots[i].level : 0);
+        }
+        Store.SetString("SlotItemLevels", sb.ToString());
     }
+
+    static readonly StringBuilder slotLevelsText = new(64);
 
     static bool TryParseSlotLevels(string text, out List<int> levels, out string problem)
     {
@@ -261,8 +268,18 @@ public static partial class LocalData
 
     // ---- Daily-task counters ----
 
-    public static int GetTaskProgressCountByType(TaskType type) => Store.GetInt("TaskType" + Text((int)type) + "Count", 0);
-    public static void SetTaskProgressCountByType(TaskType type, int count) => Store.SetInt("TaskType" + Text((int)type) + "Count", count);
+    public static int GetTaskProgressCountByType(TaskType type) => Store.GetInt(TaskKey(type), 0);
+    public static void SetTaskProgressCountByType(TaskType type, int count) => Store.SetInt(TaskKey(type), count);
+
+    // Counted on every merge and purchase: each key is built once.
+    static string[] taskKeys = [];
+    static string TaskKey(TaskType type)
+    {
+        int n = (int)type;
+        if (n < 0) return "TaskType" + Text(n) + "Count";
+        if (n >= taskKeys.Length) Array.Resize(ref taskKeys, n + 1);
+        return taskKeys[n] ??= "TaskType" + Text(n) + "Count";
+    }
     public static void AddTaskProgressCountByType(TaskType type) => SetTaskProgressCountByType(type, GetTaskProgressCountByType(type) + 1);
 
     // ---- A/B test ----

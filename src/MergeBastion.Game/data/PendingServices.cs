@@ -5,6 +5,9 @@ internal static class AnalyticsController
 {
     public static void SetABTest1GroupProperty(string group) { }
     public static void UploadClickHomeButtonEvent(string label) { }
+    public static void UploadRewardAdEvent(RewardAdEventType type, string source) { }
+    public static void UploadBuyRoleEvent(string source, int level, int buyType, int count) { }
+    public static void UploadDeleteRoleEvent(int level) { }
 }
 
 /// <summary>What the partner SDK reports about itself.</summary>

@@ -36,6 +36,9 @@ public sealed partial class MergeManager : Behaviour
     int profitTimerTag;
     Action? updateRecommend;
     Action? updateProfit;
+    Func<int, BigInteger>? priceHook;
+    Action<int>? addHook;
+    Func<BigInteger>? profitHook;
 
     /// <summary>The single instance; created on first use and kept across scene changes.</summary>
     public static MergeManager Instance
@@ -52,6 +55,9 @@ public sealed partial class MergeManager : Behaviour
         }
     }
 
+    /// <summary>The instance if one lives, without creating it (the board view asks this).</summary>
+    internal static MergeManager? Current => _instance != null && !_instance.IsDestroyed ? _instance : null;
+
     protected override void Awake()
     {
         if (_instance != null && !_instance.IsDestroyed && _instance != this)
@@ -66,7 +72,23 @@ public sealed partial class MergeManager : Behaviour
         updateProfit = UpdateProfitTime;
         EventCenter.AddListener(GameEvent.金币变化, updateRecommend);
         EventCenter.AddListener(GameEvent.解锁新角色, updateRecommend);
+        InstallRewardHooks();
         RestoreData();
+    }
+
+    /// <summary>Rewards price coins by the fighter price, place fighters and read the income through the model; a hook set before (tests) is kept.</summary>
+    void InstallRewardHooks()
+    {
+        RewardHooks.coinBuyPriceByLevel ??= priceHook = GetCoinBuyPriceByLevel;
+        RewardHooks.addMergeItem ??= addHook = AddMergeItem;
+        RewardHooks.totalCoinProfit ??= profitHook = GetTotalCoinProfit;
+    }
+
+    void RemoveRewardHooks()
+    {
+        if (priceHook != null && RewardHooks.coinBuyPriceByLevel == priceHook) RewardHooks.coinBuyPriceByLevel = null;
+        if (addHook != null && RewardHooks.addMergeItem == addHook) RewardHooks.addMergeItem = null;
+        if (profitHook != null && RewardHooks.totalCoinProfit == profitHook) RewardHooks.totalCoinProfit = null;
     }
 
     protected override void OnDestroy()
@@ -75,6 +97,7 @@ public sealed partial class MergeManager : Behaviour
         EndUpdateProfitTime();
         EventCenter.RemoveListener(GameEvent.金币变化, updateRecommend!);
         EventCenter.RemoveListener(GameEvent.解锁新角色, updateRecommend!);
+        RemoveRewardHooks();
         _instance = null;
     }
 

@@ -3,6 +3,8 @@ namespace MergeBastion.Game.Tests;
 /// <summary>A fresh headless game with helpers for the board: fighter rows from fixtures, a saved board, counters of events.</summary>
 public abstract class MergeTest : GameTest
 {
+    protected MergeTest(float frameDelta = 0.25f) : base(frameDelta) { }
+
     /// <summary>Serves these fighter rows (levels 1, 2, ...) instead of the shipped ones; every other table stays shipped.</summary>
     protected static void Fighters(params (string priceCoin, float coinIncreace, int priceGem, float gemIncreace, string coinProfit)[] rows)
     {

@@ -1,0 +1,108 @@
+using MergeBastion.Engine;
+
+namespace MergeBastion.Game.Tests;
+
+public sealed class SlotLockTests : BoardTest
+{
+    [Fact]
+    public void A_new_board_has_four_slots_and_covers_priced_in_rising_diamonds_with_some_by_video()
+    {
+        ShowBoard();
+        Assert.Equal(4, LocalData.MaxMergeCount);
+        var covers = Enumerable.Range(0, 12).Select(Cover).ToList();
+        Assert.All(covers.Take(4), Assert.Null);
+        Assert.All(covers.Skip(4), Assert.NotNull);
+
+        var diamondPrices = covers.Skip(4).Select(c => c!.unLockCount).Where(p => p > 0).ToList();
+        Assert.Equal(diamondPrices.Order(), diamondPrices);
+        Assert.InRange(covers.Skip(4).Count(c => c!.unLockCount == 0), 2, 3);
+        // The first lockable slot keeps its padlock even as the next one; the others keep theirs until they are next.
+        Assert.All(covers.Skip(4), c => Assert.NotNull(c!.transform.Find("lock")));
+    }
+
+    [Theory]
+    // diamonds, video answer, covers tapped in order -> unlocked slots, diamonds left, toasts, diamond offers
+    [InlineData(150, AdTestAnswer.Succeed, new[] { 4, 5 }, 6, 50, 0, 0)]        // video, then 100 diamonds
+    [InlineData(150, AdTestAnswer.Succeed, new[] { 6 }, 4, 150, 1, 0)]          // out of order: only the toast
+    [InlineData(150, AdTestAnswer.Succeed, new[] { 4, 6, 5 }, 6, 50, 1, 0)]     // one out of order in between
+    [InlineData(50, AdTestAnswer.Succeed, new[] { 4, 5 }, 5, 50, 0, 1)]         // too few diamonds: the top-up offer
+    [InlineData(150, AdTestAnswer.Fail, new[] { 4 }, 4, 150, 0, 0)]             // video closed early
+    public void Slots_unlock_strictly_in_order_for_diamonds_or_a_video(int diamonds, AdTestAnswer answer, int[] taps, int unlocked, int diamondsLeft, int toastCount, int offers)
+    {
+        LocalData.DiamondCount = diamonds;
+        ShowBoard();
+        AdsController.testAnswer = answer;
+        foreach (var slot in taps) Tap(ScreenOf(Cover(slot)!.transform));
+
+        Assert.Equal((unlocked, diamondsLeft), (LocalData.MaxMergeCount, LocalData.DiamondCount));
+        Assert.Equal(Enumerable.Repeat("请先解锁上一个", toastCount), toasts);
+        Assert.Equal(offers, rewardPanels.Count);
+        Assert.All(rewardPanels, p => Assert.Equal(("71", RewardButtonType.广告领取, "补充钻石(解锁格子)", (int)RewardType.钻石, 500),
+            (p.titleDesc, p.buttonType, p.source, p.rewardDatas[0].type, p.rewardDatas[0].count)));
+        for (int slot = 4; slot < 12; slot++) Assert.Equal(slot >= unlocked, Cover(slot) != null);
+        // The next slot shows its price without the padlock (past the first lockable slot).
+        if (unlocked > 4 && unlocked < 12) Assert.Null(Cover(unlocked)!.transform.Find("lock"));
+    }
+
+    [Fact]
+    public void An_unlocked_slot_takes_fighters_from_the_buy_button_and_drops()
+    {
+        Board("1,2,3,4");
+        LocalData.CoinCount = 1000;
+        ShowBoard();
+        AdsController.testAnswer = AdTestAnswer.Succeed;
+        Tap(ScreenOf(Cover(4)!.transform));
+        Tap(BuyButton);
+        Assert.Equal("1,2,3,4,1,0,0,0,0,0,0,0", SavedBoard());
+        DragCell(0, 4);
+        Assert.Equal("0,2,3,4,2,0,0,0,0,0,0,0", SavedBoard());
+    }
+
+    [Theory]
+    // game level at the first home screen -> unlocked slots
+    [InlineData(1, 4)]
+    [InlineData(4, 4)]
+    [InlineData(5, 12)]
+    [InlineData(7, 12)]
+    [InlineData(0, 12)]
+    public void An_install_from_before_the_locks_gets_every_slot_once(int gameLevel, int expected)
+    {
+        GameConstant.MaxGameLevel = 80;
+        LocalData.GameLevel = gameLevel;
+        ShowBoard();
+        Assert.Equal((expected, gameLevel), (LocalData.MaxMergeCount, LocalData.LastVersoionLevel));
+        Assert.Equal(expected < 12, Cover(11) != null);
+
+        // Later home screens leave it alone, whatever the level.
+        HideBoard();
+        LocalData.GameLevel = 9;
+        ShowBoard();
+        Assert.Equal(expected, LocalData.MaxMergeCount);
+    }
+
+    [Fact]
+    public void A_video_result_pays_its_own_request_once_and_a_stale_one_pays_nothing()
+    {
+        ShowBoard();
+        Tap(ScreenOf(Cover(4)!.transform));
+        var video = RewardVideoOverlay.current;
+        Assert.NotNull(video);
+        int first = video!.request;
+
+        Tap(ScreenOf(video.closeButton!.transform)); // closed early
+        Assert.Equal((4, false), (LocalData.MaxMergeCount, AdsController.HasPendingRequest));
+
+        Tap(ScreenOf(Cover(4)!.transform));
+        video = RewardVideoOverlay.current!;
+        int second = video.request;
+        host.StepSeconds(RewardVideoOverlay.VideoSeconds + 0.1f);
+        AdsController.OnRewardAdResult(first, true); // the early-closed request comes back late
+        Assert.Equal(4, LocalData.MaxMergeCount);
+        Tap(ScreenOf(video.closeButton!.transform));
+        Assert.Equal((5, 1), (LocalData.MaxMergeCount, SDKLocalData.RewardAdShowedCount));
+
+        AdsController.OnRewardAdResult(second, true); // and the paid one again
+        Assert.Equal((5, 1, 1), (LocalData.MaxMergeCount, SDKLocalData.RewardAdShowedCount, LocalData.GetTaskProgressCountByType(TaskType.观看x次广告)));
+        Assert.Null(RewardVideoOverlay.current);
+    }
+}
