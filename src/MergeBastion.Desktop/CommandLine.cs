@@ -19,6 +19,7 @@ public sealed class DesktopOptions
     public string? Scene { get; set; }
     public float Cutout { get; set; }
     public bool NoAudio { get; set; }
+    public string? InputScriptPath { get; set; }
     public bool Help { get; set; }
 
     public const string Usage = """
@@ -33,6 +34,7 @@ public sealed class DesktopOptions
           --scene NAME       open a named test scene ({scenes})
           --cutout PX        simulate a top screen cut-out (notch) of PX pixels
           --no-audio         do not open the sound device
+          --input PATH       play pointer input from a script (see InputScript.cs) into the window
           --help             show this text
         """;
 
@@ -76,6 +78,7 @@ public sealed class DesktopOptions
                     break;
                 case "--cutout": o.Cutout = Int(name, Value(), 0, 1000); break;
                 case "--no-audio": NoValue(); o.NoAudio = true; break;
+                case "--input": o.InputScriptPath = NonEmpty(name, Value()); break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 default: throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }

@@ -65,6 +65,17 @@ public static class DesktopApp
         var renderer = new RaylibRenderer { Area = platform.Area };
         var audio = options.NoAudio ? null : RaylibAudioDevice.TryOpen();
         var input = new DesktopInput();
+        InputScript? script = null;
+        if (options.InputScriptPath != null)
+        {
+            try { script = InputScript.Load(options.InputScriptPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or UsageException)
+            {
+                Log.Error($"Cannot use the input script: {e.Message}");
+                Raylib.CloseWindow();
+                return 2;
+            }
+        }
         int exit = 0;
         try
         {
@@ -82,6 +93,7 @@ public static class DesktopApp
                 bool nowMinimized = Raylib.IsWindowMinimized();
                 if (nowMinimized != minimized) { minimized = nowMinimized; host.SetPause(minimized); }
                 input.Poll(platform);
+                script?.Tick();
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black); // the letterbox bars

@@ -1,0 +1,127 @@
+using System.Globalization;
+using System.Numerics;
+using MergeBastion.Engine;
+
+namespace MergeBastion.Desktop;
+
+/// <summary>
+/// Plays pointer input from a small script into the real window's frame loop, so window tests can click
+/// through the game as a player would. One command a line; '#' starts a comment:
+/// <code>
+/// wait 30                       frames to let pass
+/// click PATH                    press and release on the centre of an interface node (Scene.Find path)
+/// clickxy X Y                   the same at game-screen pixels (origin top-left)
+/// drag PATH PATH [FRAMES]       press on one node, move to the other over FRAMES frames (default 20), release
+/// </code>
+/// A node that cannot be found stops the script with one error line; the game goes on.
+/// </summary>
+public sealed class InputScript
+{
+    readonly Queue<Func<bool>> steps = new();
+    readonly string source;
+    int waitFrames;
+
+    InputScript(string source) { this.source = source; }
+
+    public bool Done => steps.Count == 0 && waitFrames == 0;
+    public bool Failed { get; private set; }
+
+    public static InputScript Load(string path) => Parse(File.ReadAllLines(path), path);
+
+    public static InputScript Parse(IEnumerable<string> lines, string source)
+    {
+        var s = new InputScript(source);
+        int n = 0;
+        foreach (var raw in lines)
+        {
+            n++;
+            var line = raw.Split('#')[0].Trim();
+            if (line.Length == 0) continue;
+            var w = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            switch (w[0])
+            {
+                case "wait" when w.Length == 2: s.AddWait(ParseInt(w[1], source, n)); break;
+                case "click" when w.Length == 2: s.AddPress(w[1], null, 0); break;
+                case "clickxy" when w.Length == 3:
+                    s.AddPress(null, new Vector2(ParseInt(w[1], source, n), ParseInt(w[2], source, n)), 0);
+                    break;
+                case "drag" when w.Length is 3 or 4:
+                    s.AddDrag(w[1], w[2], w.Length == 4 ? Math.Max(1, ParseInt(w[3], source, n)) : 20);
+                    break;
+                default: throw new UsageException($"{source}:{n}: cannot read '{line}'");
+            }
+        }
+        return s;
+    }
+
+    static int ParseInt(string text, string source, int line)
+        => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= 0
+            ? v : throw new UsageException($"{source}:{line}: '{text}' is not a whole number");
+
+    void AddWait(int frames) => steps.Enqueue(() => { waitFrames = frames; return true; });
+
+    void AddPress(string? path, Vector2? at, int holdFrames)
+    {
+        Vector2 p = default;
+        steps.Enqueue(() =>
+        {
+            if (!Resolve(path, at, out p)) return false;
+            Input.Enqueue(new PointerEvent(PointerPhase.Down, p));
+            waitFrames = holdFrames + 1;
+            return true;
+        });
+        steps.Enqueue(() => { Input.Enqueue(new PointerEvent(PointerPhase.Up, p)); waitFrames = 1; return true; });
+    }
+
+    void AddDrag(string from, string to, int frames)
+    {
+        Vector2 a = default, b = default;
+        int i = 0;
+        steps.Enqueue(() =>
+        {
+            if (!Resolve(from, null, out a) || !Resolve(to, null, out b)) return false;
+            Input.Enqueue(new PointerEvent(PointerPhase.Down, a));
+            waitFrames = 1;
+            i = 0;
+            return true;
+        });
+        for (int k = 1; k <= frames; k++)
+            steps.Enqueue(() =>
+            {
+                i++;
+                Input.Enqueue(new PointerEvent(PointerPhase.Move, Vector2.Lerp(a, b, i / (float)frames)));
+                waitFrames = 1;
+                return true;
+            });
+        steps.Enqueue(() => { Input.Enqueue(new PointerEvent(PointerPhase.Up, b)); waitFrames = 1; return true; });
+    }
+
+    bool Resolve(string? path, Vector2? at, out Vector2 screen)
+    {
+        screen = at ?? default;
+        if (path == null) return true;
+        var go = GameObject.Find(path);
+        if (go?.transform is not RectTransform rt)
+        {
+            Log.Error($"{source}: no interface node '{path}' is on screen; the rest of the script is dropped");
+            Failed = true;
+            steps.Clear();
+            waitFrames = 0;
+            return false;
+        }
+        Span<Vector2> c = stackalloc Vector2[4];
+        rt.GetWorldCorners(c);
+        screen = UI.WorldToScreen((c[0] + c[2]) * 0.5f);
+        return true;
+    }
+
+    /// <summary>Called once before each frame: feeds the input due now.</summary>
+    public void Tick()
+    {
+        if (waitFrames > 0) { waitFrames--; if (waitFrames > 0) return; }
+        while (waitFrames == 0 && steps.Count > 0)
+        {
+            if (!steps.Dequeue()()) return;
+        }
+    }
+}

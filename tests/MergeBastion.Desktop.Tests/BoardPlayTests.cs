@@ -1,0 +1,61 @@
+using Microsoft.Data.Sqlite;
+using Raylib_cs;
+
+namespace MergeBastion.Desktop.Tests;
+
+/// <summary>Plays the board in the real window: buys, merges two equal fighters, and checks the save and the picture.</summary>
+public sealed class BoardPlayTests : IClassFixture<WindowTests.DisplayFixture>
+{
+    readonly WindowTests.DisplayFixture fixture;
+    public BoardPlayTests(WindowTests.DisplayFixture fixture) { this.fixture = fixture; }
+
+    const string Script = """
+        wait 30
+        click BuyButton
+        wait 20
+        click BuyButton
+        wait 40
+        drag Slot0 Slot1 20
+        wait 60
+        click BuyButton
+        wait 20
+        click BuyButton
+        wait 30
+        """;
+
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 1600)]
+    public void Buying_four_times_and_merging_a_pair_shows_on_the_board_and_in_the_save(int width, int height)
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(dir);
+        var png = Path.Combine(dir, $"board-{width}x{height}.png");
+        var save = Path.Combine(dir, $"board-{width}x{height}.db");
+        var script = Path.Combine(dir, "board-play.txt");
+        foreach (var f in new[] { png, save, save + "-wal", save + "-shm" }) File.Delete(f);
+        File.WriteAllText(script, Script);
+
+        var run = GameProcess.Run($"--scene board --frames 330 --seed 5 --no-audio --size {width}x{height} --input \"{script}\" --save \"{save}\" --screenshot \"{png}\"", fixture.Display);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
+        Assert.DoesNotContain("no interface node", run.Errors);
+        Assert.Equal("2", Read(save, "MergeLevel"));
+        var levels = Read(save, "SlotItemLevels").Split(',');
+        Assert.Contains("2", levels);
+        Assert.True(File.Exists(png));
+        var image = Raylib.LoadImage(png);
+        try { Assert.Equal((width, height), (image.Width, image.Height)); }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    static string Read(string db, string key)
+    {
+        using var c = new SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT COALESCE(text_value, CAST(int_value AS TEXT), CAST(real_value AS TEXT)) FROM kv WHERE key = $k";
+        cmd.Parameters.AddWithValue("$k", key);
+        return cmd.ExecuteScalar() as string ?? "";
+    }
+}
