@@ -188,7 +188,9 @@ internal static class TemplateValues
             }
 
             // A list for a plain type fills its constructor: [min, max] for a range, [time, count] for a burst.
-            if (v.ValueKind == JsonValueKind.Array && t != typeof(object)) return FromConstructor(v, t, resolver, nodes, out error);
+            if (v.ValueKind == JsonValueKind.Array && t != typeof(object)) return FromConstructor([.. v.EnumerateArray()], t, resolver, nodes, out error);
+            // A lone number for such a type is its one-value constructor (a constant range).
+            if (v.ValueKind == JsonValueKind.Number && t != typeof(object)) return FromConstructor([v], t, resolver, nodes, out error);
 
             if (v.ValueKind == JsonValueKind.String)
             {
@@ -239,10 +241,10 @@ internal static class TemplateValues
     static ValueSource? Fail(out string? error, string message) { error = message; return null; }
 
     /// <summary>The first public constructor whose parameters the list's items fill (optional ones may be left out).</summary>
-    static ValueSource? FromConstructor(JsonElement v, Type t, ITemplateResolver? resolver, NodeLookup nodes, out string? error)
+    static ValueSource? FromConstructor(JsonElement[] items, Type t, ITemplateResolver? resolver, NodeLookup nodes, out string? error)
     {
         error = null;
-        int n = v.GetArrayLength();
+        int n = items.Length;
         foreach (var ctor in t.GetConstructors())
         {
             var ps = ctor.GetParameters();
@@ -250,7 +252,7 @@ internal static class TemplateValues
             var args = new ValueSource[n];
             int i = 0;
             bool ok = true;
-            foreach (var x in v.EnumerateArray())
+            foreach (var x in items)
             {
                 var a = Convert(x, ps[i].ParameterType, resolver, nodes, out _);
                 if (a == null || a.deferred) { ok = false; break; }
