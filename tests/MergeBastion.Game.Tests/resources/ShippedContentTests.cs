@@ -81,7 +81,10 @@ public sealed class ShippedContentTests : IDisposable
             var go = template.Instantiate(null);
             Assert.Equal(row.Prefab, go.name);
             Assert.Equal("Hero", go.tag);
-            Assert.NotNull(go.transform.Find("Skeleton")?.GetComponent<SkeletonAnimation>()?.skeletonData?.FindAnimation("attack"));
+            var skeleton = go.transform.Find("Skeleton")?.GetComponent<SkeletonAnimation>();
+            Assert.NotNull(skeleton?.skeletonData?.FindAnimation("attack"));
+            // The hero plays "attack" at max(length / interval, 1): a shorter clip would fire faster than the table says.
+            Assert.True(skeleton!.GetDuration("attack") >= row.AttackInterval - 1e-3f, $"level {level}: attack clip {skeleton.GetDuration("attack")} s < interval {row.AttackInterval} s");
             Assert.NotNull(go.transform.Find("ShootFeedback")?.GetComponent<FeedbackPlayer>());
             int muzzles = Count<BoneFollower>(go);
             Assert.Equal(TableGen.Fighters.FamilyOf(level).Name == "Twin rifle" ? 2 : 1, muzzles);
