@@ -156,8 +156,8 @@ public class ArtGeneratorTests : IClassFixture<GeneratedArt>
         Assert.True(last > first * 1.1f, $"level {fighters.Count} ({last}) should stand taller than level 1 ({first})");
 
         var monsters = art.Manifest.Skeletons.Where(s => s.Kind == "monster").ToDictionary(s => s.Name);
-        float slime = monsters["Monster_Slime"].Bounds[3];
-        foreach (var boss in new[] { "Monster_OgreKing", "Monster_Lich", "Monster_Golem", "Monster_Dragon" })
+        float slime = monsters["Monster_1"].Bounds[3];
+        foreach (var boss in new[] { "Monster_Boss1", "Monster_Boss2", "Monster_Boss3", "Monster_Boss4" })
             Assert.True(monsters[boss].Bounds[3] > slime * 1.6f, boss);
     }
 
@@ -190,14 +190,24 @@ public class ArtNamesTests
 {
     [Theory]
     [InlineData("Monster_Gold", "gold")]
-    [InlineData("Monster_Bomb", "bomb")]
-    [InlineData("Monster_OgreKing", "ogreking")]
+    [InlineData("Monster_Bomb", "bomber")]
+    [InlineData("Monster_OgreKing", "ogre_king")]
     [InlineData("Monster_Dragon", "dragon")]
     [InlineData("Monster_Slime", "slime")]
+    [InlineData("Monster_5", "brute")]
     [InlineData("Monster_Boss2", "lich")]
     public void Template_names_pick_their_creature(string name, string key)
     {
         Assert.Equal(key, MonsterRoster.For(name).Key);
+    }
+
+    [Theory]
+    [InlineData("Monster_1", "knight", "knight")]
+    [InlineData("Monster_Boss1", "golem_king", "golem_king")]
+    [InlineData("Monster_2", "no_such_creature", "runner")]
+    public void The_table_name_of_a_monster_picks_its_design_before_the_template_name(string prefab, string design, string key)
+    {
+        Assert.Equal(key, MonsterRoster.For(prefab, design).Key);
     }
 
     [Fact]

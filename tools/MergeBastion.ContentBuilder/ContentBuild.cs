@@ -39,12 +39,14 @@ public sealed class ContentBuild
         void Done(string what) { log.Info($"  {what}: {phase.ElapsedMilliseconds} ms"); phase.Restart(); }
 
         var tables = TableSet.Load(Path.Combine(o.contentDir, "tables"), log);
+        // One reading of the names and kinds the tables give, for the art and the templates alike.
+        var names = ContentNames.From(tables);
         if (Directory.Exists(o.stagingDir)) Directory.Delete(o.stagingDir, true);
         Directory.CreateDirectory(o.stagingDir);
 
         List<PackItem> sounds = new();
         Parallel.Invoke(
-            () => Guard("art", () => Art.ArtGenerator.Generate(o.stagingDir)),
+            () => Guard("art", () => Art.ArtGenerator.Generate(o.stagingDir, Art.ArtNames.From(names))),
             () => Guard("effect art", () => FxArt.Generate(o.stagingDir)),
             () => Guard("sounds", () => sounds = SoundBank.Build()));
         Done("art, effect art and sounds");
@@ -61,7 +63,7 @@ public sealed class ContentBuild
 
         // Templates: names first so that templates can refer to each other.
         var compiler = new TemplateCompiler(templatesDir, log, schema, p => produced.Contains(p), n => staged.SkeletonOf(n)) { strict = o.strict };
-        var generator = new TemplateGenerator(tables, compiler, staged, templatesDir, log);
+        var generator = new TemplateGenerator(names, compiler, staged);
         var jobs = generator.Plan();
         foreach (var j in jobs) produced.Add(ContentPaths.Prefabs + j.output + ContentPaths.PrefabExtension);
         var compiled = new TemplateCompiler.Compiled?[jobs.Count];

@@ -24,14 +24,17 @@ if (Arg("--effects-sheet") is { } fxSheet)
     return 0;
 }
 
+var repo = FindRepo(Directory.GetCurrentDirectory()) ?? FindRepo(AppContext.BaseDirectory) ?? Directory.GetCurrentDirectory();
+
 if (Arg("--contact-sheet") is { } sheet)
 {
-    MergeBastion.ContentBuilder.Art.ArtGenerator.ContactSheet(sheet);
+    // The sheet shows what the build makes: the names the tables give.
+    var tables = Path.Combine(Arg("--content") ?? Path.Combine(repo, "content"), "tables");
+    var names = Directory.Exists(tables) ? MergeBastion.ContentBuilder.Art.ArtNames.FromTables(tables) : MergeBastion.ContentBuilder.Art.ArtNames.Default;
+    MergeBastion.ContentBuilder.Art.ArtGenerator.ContactSheet(sheet, names);
     Console.WriteLine("Contact sheet written to " + Path.GetFullPath(sheet));
     return 0;
 }
-
-var repo = FindRepo(Directory.GetCurrentDirectory()) ?? FindRepo(AppContext.BaseDirectory) ?? Directory.GetCurrentDirectory();
 var artifacts = Path.Combine(repo, "artifacts", "content");
 var options = new BuildOptions
 {

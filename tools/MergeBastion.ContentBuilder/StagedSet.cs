@@ -45,6 +45,21 @@ public sealed class StagedSet
             .ThenBy(k => k, StringComparer.Ordinal).FirstOrDefault();
     }
 
+    /// <summary>True when the skeleton of a folder has a bone of that name.</summary>
+    public bool SkeletonHasBone(string name, string bone)
+    {
+        if (SkeletonOf(name) is not { } p) return false;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(files[p]), Json.Options);
+            if (!doc.RootElement.TryGetProperty("bones", out var bones)) return false;
+            foreach (var b in bones.EnumerateArray())
+                if (b.TryGetProperty("name", out var n) && n.GetString() == bone) return true;
+        }
+        catch (System.Text.Json.JsonException) { }
+        return false;
+    }
+
     public (Vector2 min, Vector2 max)? SkeletonBounds(string name)
         => bounds.GetOrAdd(name, n => SkeletonOf(n) is { } p ? ContentBuilder.SkeletonBounds.Of(File.ReadAllBytes(files[p])) : null);
 }

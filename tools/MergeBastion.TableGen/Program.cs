@@ -31,7 +31,12 @@ static class Program
         Directory.CreateDirectory(folder);
         foreach (var (name, text) in tables) File.WriteAllText(Path.Combine(folder, name + ".json"), text);
         Readme.Update(Path.Combine(folder, "README.md"));
-        Console.WriteLine($"Wrote {tables.Count} tables to {folder}");
+        // The texts of the terms the tables name go beside the other texts; only these files are ours there.
+        var lang = Path.Combine(root, "content", "lang");
+        Directory.CreateDirectory(lang);
+        var texts = Texts.Build();
+        foreach (var (file, text) in texts) File.WriteAllText(Path.Combine(lang, file), text);
+        Console.WriteLine($"Wrote {tables.Count} tables to {folder} and {texts.Count} term files to {lang}");
         return 0;
     }
 

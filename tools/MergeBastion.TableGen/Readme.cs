@@ -61,6 +61,8 @@ static class Readme
         s.AppendLine();
         s.AppendLine("### Localisation terms the tables name");
         s.AppendLine();
+        s.AppendLine("The generator writes their texts to `content/lang/<language>.tables.json` (" + string.Join(", ", Texts.Languages.Select(l => "\"" + l + "\"")) + ").");
+        s.AppendLine();
         s.AppendLine("| term | en-US text |");
         s.AppendLine("|---|---|");
         for (int l = 1; l <= Curves.FighterLevels; l++) s.AppendLine($"| {Fighters.NameTerm(l)} | {Fighters.DisplayName(l)} |");

@@ -14,6 +14,9 @@ public sealed class ColorGradient
         colors = sorted.Select(k => k.color).ToArray();
     }
 
+    /// <summary>From one colour at the start to another at the end (templates write it as [start, end]).</summary>
+    public ColorGradient(Color start, Color end) : this((0f, start), (1f, end)) { }
+
     /// <summary>A colour that fades from opaque to clear over the life.</summary>
     public static ColorGradient FadeOut(Color color) => new((0, color), (1, color.WithAlpha(0)));
 

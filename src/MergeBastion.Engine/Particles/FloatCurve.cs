@@ -15,6 +15,9 @@ public sealed class FloatCurve
     }
 
     /// <summary>From <paramref name="start"/> at 0 to <paramref name="end"/> at 1.</summary>
+    /// <summary>From one value at the start to another at the end (templates write it as [start, end]).</summary>
+    public FloatCurve(float start, float end) : this((0f, start), (1f, end)) { }
+
     public static FloatCurve Linear(float start, float end) => new((0, start), (1, end));
 
     public float Evaluate(float t)

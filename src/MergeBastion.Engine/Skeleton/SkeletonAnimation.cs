@@ -10,6 +10,7 @@ namespace MergeBastion.Engine;
 public class SkeletonAnimation : Renderer
 {
     SkeletonData? data;
+    SkeletonJsonAsset? dataAsset;
     Skeleton? skeletonValue;
     Func<string, Sprite?>? resolver;
     Sprite?[] sprites = [];
@@ -51,6 +52,21 @@ public class SkeletonAnimation : Renderer
             ResetSpriteCache();
             poseDirty = true;
             if (awoken && value != null && startingAnimation != null) state.SetAnimation(0, startingAnimation, startingLoop);
+        }
+    }
+
+    /// <summary>
+    /// The shipped skeleton asset (what templates name): sets the data and resolves the attachment pictures
+    /// beside the skeleton file.
+    /// </summary>
+    public SkeletonJsonAsset? skeletonDataAsset
+    {
+        get => dataAsset;
+        set
+        {
+            dataAsset = value;
+            skeletonData = value == null ? null : SkeletonAssets.DataOf(value);
+            spriteResolver = value == null ? null : SkeletonAssets.PicturesOf(value);
         }
     }
 

@@ -22,6 +22,9 @@ public static class TemplateTypes
 
     public static Type? FindComponentType(string typeName) => Find(typeName, typeof(Component));
 
+    /// <summary>The type of the member a template field of that name sets, or none when the type has no such member.</summary>
+    public static Type? MemberType(Type type, string member) => MemberBinding.Find(type, member)?.type;
+
     /// <summary>A concrete type named <paramref name="typeName"/> (simple or full name) assignable to <paramref name="baseType"/>.</summary>
     public static Type? Find(string typeName, Type baseType)
     {

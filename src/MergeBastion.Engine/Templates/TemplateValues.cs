@@ -55,6 +55,26 @@ internal sealed class CollectionValue : ValueSource
     }
 }
 
+/// <summary>A value made by a constructor, per instance (reference types may be changed by their owner).</summary>
+internal sealed class ConstructedValue : ValueSource
+{
+    readonly System.Reflection.ConstructorInfo ctor;
+    readonly System.Reflection.ParameterInfo[] parameters;
+    readonly ValueSource[] args;
+
+    public ConstructedValue(System.Reflection.ConstructorInfo ctor, System.Reflection.ParameterInfo[] parameters, ValueSource[] args)
+    {
+        this.ctor = ctor; this.parameters = parameters; this.args = args;
+    }
+
+    public override object? Build(InstanceContext ctx)
+    {
+        var values = new object?[parameters.Length];
+        for (int i = 0; i < values.Length; i++) values[i] = i < args.Length ? args[i].Build(ctx) : parameters[i].DefaultValue;
+        return ctor.Invoke(values);
+    }
+}
+
 /// <summary>A plain nested object or struct whose members are given one by one.</summary>
 internal sealed class ObjectValue : ValueSource
 {
@@ -167,6 +187,11 @@ internal static class TemplateValues
                 return new CollectionValue(listType, elem, items.ToArray(), t.IsArray);
             }
 
+            // A list for a plain type fills its constructor: [min, max] for a range, [time, count] for a burst.
+            if (v.ValueKind == JsonValueKind.Array && t != typeof(object)) return FromConstructor([.. v.EnumerateArray()], t, resolver, nodes, out error);
+            // A lone number for such a type is its one-value constructor (a constant range).
+            if (v.ValueKind == JsonValueKind.Number && t != typeof(object)) return FromConstructor([v], t, resolver, nodes, out error);
+
             if (v.ValueKind == JsonValueKind.String)
             {
                 var s = v.GetString()!;
@@ -181,12 +206,21 @@ internal static class TemplateValues
                 return Fail(out error, $"cannot make a {t.Name} from text");
             }
 
+            // "$type" picks a concrete kind of an abstract member type (a camera shake among the feedbacks).
+            if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("$type", out var typeName))
+            {
+                var concrete = typeName.ValueKind == JsonValueKind.String ? TemplateTypes.Find(typeName.GetString()!, t) : null;
+                if (concrete == null) return Fail(out error, $"'{typeName}' is not a kind of {t.Name}");
+                t = concrete;
+            }
+
             if (v.ValueKind == JsonValueKind.Object && !t.IsAbstract && !t.IsInterface && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) != null)
                 && !typeof(Component).IsAssignableFrom(t) && t != typeof(GameObject))
             {
                 var members = new List<(MemberBinding, ValueSource)>();
                 foreach (var p in v.EnumerateObject())
                 {
+                    if (p.NameEquals("$type")) continue;
                     var m = MemberBinding.Find(t, p.Name);
                     if (m == null) return Fail(out error, $"{t.Name} has no member '{p.Name}'");
                     var s = Convert(p.Value, m.type, resolver, nodes, out error);
@@ -205,6 +239,29 @@ internal static class TemplateValues
     }
 
     static ValueSource? Fail(out string? error, string message) { error = message; return null; }
+
+    /// <summary>The first public constructor whose parameters the list's items fill (optional ones may be left out).</summary>
+    static ValueSource? FromConstructor(JsonElement[] items, Type t, ITemplateResolver? resolver, NodeLookup nodes, out string? error)
+    {
+        error = null;
+        int n = items.Length;
+        foreach (var ctor in t.GetConstructors())
+        {
+            var ps = ctor.GetParameters();
+            if (n > ps.Length || ps.Count(p => !p.IsOptional) > n || ps.Any(p => p.ParameterType.IsArray)) continue;
+            var args = new ValueSource[n];
+            int i = 0;
+            bool ok = true;
+            foreach (var x in items)
+            {
+                var a = Convert(x, ps[i].ParameterType, resolver, nodes, out _);
+                if (a == null || a.deferred) { ok = false; break; }
+                args[i++] = a;
+            }
+            if (ok) return new ConstructedValue(ctor, ps, args);
+        }
+        return Fail(out error, $"no constructor of {t.Name} takes {n} such values");
+    }
 
     static bool IsList(Type t, out Type? elem)
     {

@@ -10,14 +10,25 @@ internal sealed class MemberBinding
     public readonly Type type;
     public readonly string name;
 
-    MemberBinding(FieldInfo f) { field = f; type = f.FieldType; name = f.Name; }
+    readonly bool fill;
+
+    MemberBinding(FieldInfo f, bool fill = false) { field = f; type = f.FieldType; name = f.Name; this.fill = fill; }
     MemberBinding(PropertyInfo p) { property = p; type = p.PropertyType; name = p.Name; }
 
     public void Set(object target, object? value)
     {
-        if (field != null) field.SetValue(target, value);
+        if (fill)
+        {
+            // A read-only list is filled in place: its owner keeps the one list it made.
+            var list = (System.Collections.IList)field!.GetValue(target)!;
+            list.Clear();
+            foreach (var x in (System.Collections.IEnumerable)value!) list.Add(x);
+        }
+        else if (field != null) field.SetValue(target, value);
         else property!.SetValue(target, value);
     }
+
+    static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
     static readonly Dictionary<Type, Dictionary<string, MemberBinding?>> cache = new();
 
@@ -32,6 +43,7 @@ internal sealed class MemberBinding
             {
                 var f = t.GetField(memberName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);
                 if (f != null && !f.IsInitOnly && !f.IsLiteral) { found = new MemberBinding(f); break; }
+                if (f != null && f.IsInitOnly && IsList(f.FieldType)) { found = new MemberBinding(f, fill: true); break; }
                 var p = t.GetProperty(memberName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);
                 if (p != null && p.GetIndexParameters().Length == 0 && p.SetMethod is { IsPublic: true }) found = new MemberBinding(p);
             }

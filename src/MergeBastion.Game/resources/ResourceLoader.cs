@@ -8,12 +8,6 @@ public static class ResourceLoader
     public const string PrefabRoot = "Assets/MainResources/Prefabs/";
     public const string PrefabExtension = ".prefab";
 
-    /// <summary>
-    /// The fighter table row's template/skeleton folder name and head icon name for a level. The data layer
-    /// installs its table lookup here; without one the packed "HeroConfig" table is read.
-    /// </summary>
-    public static Func<int, (string prefab, string icon)?>? HeroAssetNames { get; set; }
-
     /// <summary>Icon names by talent type value; "0" is appended for the not-yet-bought variant.</summary>
     static readonly string[] TalentIconNames =
     {
@@ -30,14 +24,15 @@ public static class ResourceLoader
     public static Template? LoadBulletEffect(string folderId, string name) => LoadPrefab("Bullet/Bullet" + folderId + "/" + name);
     public static Template? LoadEffect(string name) => LoadPrefab("Effect/" + name);
 
+    // The fighter table row of a level names its template and skeleton folder (Prefab) and head icon (Icon).
     public static Template? LoadHero(int level)
-        => HeroNames(level) is { } n ? LoadPrefab("Hero/" + n.prefab) : null;
+        => GlobalExcelData.GetHeroConfig(level) is { } row ? LoadPrefab("Hero/" + row.Prefab) : null;
 
     public static SkeletonJsonAsset? LoadSkeletonDataAsset(int level)
-        => HeroNames(level) is { } n ? LoadResource<SkeletonJsonAsset>("Assets/MainResources/Skeletons/" + n.prefab + "/fighter_SkeletonData.asset") : null;
+        => GlobalExcelData.GetHeroConfig(level) is { } row ? LoadResource<SkeletonJsonAsset>("Assets/MainResources/Skeletons/" + row.Prefab + "/fighter_SkeletonData.asset") : null;
 
     public static Sprite? LoadHeroHeaderByLevel(int level)
-        => HeroNames(level) is { } n ? LoadResource<Sprite>("Assets/MainResources/Textures/HeroHeader/" + n.icon + ".png") : null;
+        => GlobalExcelData.GetHeroConfig(level) is { } row ? LoadResource<Sprite>("Assets/MainResources/Textures/HeroHeader/" + row.Icon + ".png") : null;
 
     public static Sprite? LoadPropSprite(int propType) => LoadResource<Sprite>("Assets/MainResources/Textures/Reward/props_" + propType + ".png");
 
@@ -50,11 +45,4 @@ public static class ResourceLoader
     }
 
     public static Sprite? LoadMapSprite(string folder, string name) => LoadResource<Sprite>("Assets/MainResources/Textures/Map/" + folder + "/" + name + ".png");
-
-    static (string prefab, string icon)? HeroNames(int level)
-    {
-        var lookup = HeroAssetNames;
-        if (lookup != null) return lookup(level);
-        return PackedHeroTable.Get(level);
-    }
 }

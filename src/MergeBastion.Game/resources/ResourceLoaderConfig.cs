@@ -19,6 +19,9 @@ public sealed class ResourceLoaderConfig : Behaviour
         set => s_isEditorLoadAsset = value;
     }
 
+    /// <summary>The editor-mode switch without making the scene object (start-up reads it before any scene).</summary>
+    public static bool EditorLoadAsset => s_isEditorLoadAsset;
+
     public static ResourceLoaderConfig Instance
     {
         get

@@ -37,28 +37,8 @@ public static class GameBoot
         return UIManager.Instance;
     }
 
-    /// <summary>Loads every "Lang/&lt;language&gt;.json" the bundles list; returns how many loaded.</summary>
-    public static int LoadLanguages()
-    {
-        int loaded = 0;
-        var paths = new List<string>();
-        foreach (var path in ResourceManager.instance.ResourceBunldeDic.Keys)
-            if (path.StartsWith(LangFolder, StringComparison.Ordinal) && path.EndsWith(".json", StringComparison.Ordinal)) paths.Add(path);
-        paths.Sort(StringComparer.Ordinal);
-        foreach (var path in paths)
-        {
-            var text = Loader.LoadAsset<TextAsset>(path);
-            if (text == null) continue;
-            var language = path[LangFolder.Length..^".json".Length];
-            try
-            {
-                Localization.LoadJson(language, text.text, path);
-                loaded++;
-            }
-            catch (FormatException e) { Log.Error(e.Message); }
-        }
-        return loaded;
-    }
+    /// <summary>Loads every shipped text file (a language may come in several parts); returns how many loaded.</summary>
+    public static int LoadLanguages() => LocalizationSource.LoadAll();
 
     static void HookRewards()
     {

@@ -118,7 +118,7 @@ static class BattleModel
             f.X = BarX + 0.6f * f.Row.Scale;
             f.Stopped = true;
             // A powder keg blows up on the bar; the fighter behind it is out of its reach.
-            if (f.Row.PrefabName == "Monster_Bomb") f.Alive = false;
+            if (f.Row.PrefabName == MonsterKinds.BombPrefab) f.Alive = false;
         }
     }
 

@@ -28,6 +28,18 @@ public sealed class ShippedTablesTests : IDisposable
     }
 
     [Fact]
+    public void TheShippedTermTextsAreExactlyWhatTheGeneratorWrites()
+    {
+        var folder = TableSource.FindContent("lang");
+        Assert.NotNull(folder);
+        foreach (var (file, text) in TableGen.Texts.Build())
+        {
+            var path = Path.Combine(folder!, file);
+            Assert.True(File.Exists(path) && File.ReadAllText(path) == text, $"content/lang/{file} differs from the generator's output");
+        }
+    }
+
+    [Fact]
     public void TheShippedConstantsDescribeTheShippedTables()
     {
         GameConstant.SetDefaultValue();

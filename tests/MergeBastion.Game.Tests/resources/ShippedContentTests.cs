@@ -11,12 +11,15 @@ public sealed class ShippedContentTests : IDisposable
     public ShippedContentTests()
     {
         TestContent.Use(Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
+        // The names come from the tables as the game reads them: from the same bundles.
+        GlobalExcelData.Reset();
+        TableSource.Reset();
         Loader.EnsureInitialized();
     }
 
     public void Dispose()
     {
-        ResourceLoader.HeroAssetNames = null;
+        GlobalExcelData.Reset();
         AssetBundle.UnloadAllAssetBundles(true);
         StreamingAssets.ResetPath();
         host.Dispose();
@@ -63,23 +66,69 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
-    public void Every_fighter_template_comes_with_its_skeleton_and_bullet_assets()
+    public void Every_fighter_level_has_its_template_of_the_right_kind_skeleton_and_head_icon()
     {
-        var heroes = Listed.Where(p => p.StartsWith(ResourceLoader.PrefabRoot + "Hero/", StringComparison.Ordinal) && !p.EndsWith("P.prefab", StringComparison.Ordinal))
-            .Select(p => Path.GetFileNameWithoutExtension(p)).ToList();
-        Assert.NotEmpty(heroes);
-        ResourceLoader.HeroAssetNames = level => level >= 1 && level <= heroes.Count ? (heroes[level - 1], "") : null;
-        for (int level = 1; level <= heroes.Count; level++)
+        var rows = GlobalExcelData.HeroConfig.items;
+        Assert.Equal(40, rows.Length);
+        foreach (var row in rows)
         {
-            var go = ResourceLoader.LoadHero(level)!.Instantiate(null);
-            Assert.Equal(heroes[level - 1], go.name);
+            int level = row.Id;
+            var template = ResourceLoader.LoadHero(level);
+            Assert.True(template != null, $"level {level}: no template Hero/{row.Prefab}");
+            // The weapon family of the level decides the hero behaviour its template carries.
+            var kind = TableGen.Fighters.FamilyOf(level).Kind;
+            Assert.True(template!.root.components.Any(c => c.type == kind), $"level {level}: {row.Prefab} is not a {kind}");
+            var go = template.Instantiate(null);
+            Assert.Equal(row.Prefab, go.name);
             Assert.Equal("Hero", go.tag);
-            Assert.NotNull(go.transform.Find("Skeleton"));
-            Assert.NotNull(go.transform.Find("ShootFeedback"));
+            var skeleton = go.transform.Find("Skeleton")?.GetComponent<SkeletonAnimation>();
+            Assert.NotNull(skeleton?.skeletonData?.FindAnimation("attack"));
+            // The hero plays "attack" at max(length / interval, 1): a shorter clip would fire faster than the table says.
+            Assert.True(skeleton!.GetDuration("attack") >= row.AttackInterval - 1e-3f, $"level {level}: attack clip {skeleton.GetDuration("attack")} s < interval {row.AttackInterval} s");
+            Assert.NotNull(go.transform.Find("ShootFeedback")?.GetComponent<FeedbackPlayer>());
+            int muzzles = Count<BoneFollower>(go);
+            Assert.Equal(TableGen.Fighters.FamilyOf(level).Name == "Twin rifle" ? 2 : 1, muzzles);
             Assert.NotNull(ResourceLoader.LoadSkeletonDataAsset(level));
+            Assert.NotNull(ResourceLoader.LoadHeroHeaderByLevel(level));
+            if (kind == "PlaneHero") Assert.NotNull(ResourceLoader.LoadPrefab("Hero/" + row.Prefab + "P"));
+            GameObject.Destroy(go);
         }
         Assert.Null(ResourceLoader.LoadHero(0));
-        Assert.Contains(Listed, p => p.StartsWith(ResourceLoader.PrefabRoot + "Bullet/", StringComparison.Ordinal));
+        Assert.Null(ResourceLoader.LoadHero(rows.Length + 1));
+    }
+
+    [Fact]
+    public void Every_monster_bullet_and_map_the_tables_name_is_shipped()
+    {
+        foreach (var row in GlobalExcelData.MonsterConfig.items)
+        {
+            var template = ResourceLoader.LoadMonster(row.PrefabName);
+            Assert.True(template != null, $"{row.Name}: no template Monster/{row.PrefabName}");
+            var go = template!.Instantiate(null);
+            Assert.Equal("Monster", go.tag);
+            var skeleton = go.transform.Find("Skeleton")?.GetComponent<SkeletonAnimation>()?.skeletonData;
+            foreach (var clip in new[] { "walk", "attack", "beattack", "die" }) Assert.True(skeleton?.FindAnimation(clip) != null, $"{row.PrefabName}: clip {clip}");
+            var kind = row.PrefabName == MonsterKinds.GoldPrefab ? "RewardMonster" : row.PrefabName == MonsterKinds.BombPrefab ? "BombMonster" : "Monster";
+            Assert.Contains(template.root.components, c => c.type == kind);
+            // Ranged monsters shoot from a muzzle; melee ones have none.
+            Assert.Equal(row.BulletId > 0, Count<BoneFollower>(go) > 0);
+            GameObject.Destroy(go);
+        }
+        foreach (var b in GlobalExcelData.BulletConfig.items)
+            foreach (var (name, word) in new[] { (b.PrefabName, "Bullet"), (b.ShootEffect, "Shoot"), (b.HitEffect, "Hit") })
+                if (name.Length > 0) Assert.True(ResourceLoader.LoadBulletEffect(name.Replace(word, ""), name) != null, $"bullet row {b.Id}: {name}");
+        foreach (var map in GlobalExcelData.LevelConfig.items.Select(l => l.MapName).Distinct())
+        {
+            Assert.NotNull(ResourceLoader.LoadMapSprite(map, "map"));
+            Assert.NotNull(ResourceLoader.LoadMapSprite(map, "guardBar"));
+        }
+    }
+
+    static int Count<T>(GameObject go) where T : class
+    {
+        var list = new List<T>();
+        go.GetComponentsInChildren(list, includeInactive: true);
+        return list.Count;
     }
 
     [Fact]

@@ -72,7 +72,7 @@ public static class ContactSheet
             {
                 Card(c, x, y, w, h + 30);
                 Skeleton(c, stagingDir, sk, new SKRect(x + 8, y + 8, x + w - 8, y + h - 4));
-                Label(c, sk.Name, x + 10, y + h + 20, 18, SKColors.White, false);
+                Label(c, names.MonsterDesigns.TryGetValue(sk.Name, out var design) ? sk.Name + " (" + design + ")" : sk.Name, x + 10, y + h + 20, 18, SKColors.White, false, w - 20);
             });
         }
 

@@ -46,11 +46,14 @@ public static class FighterLooks
 
     public static Archetype Archetype(int level, int count) => Ladder[FamilyOf(level, count)];
 
-    public static FighterLook Look(int level, int count)
+    /// <summary>
+    /// The look of a level. <paramref name="familyIndex"/> (the weapon family, a rung of <see cref="Ladder"/>) and <paramref name="variant"/>
+    /// (the level's place within its family) come from the tables; -1 spreads the levels evenly over the ladder.
+    /// </summary>
+    public static FighterLook Look(int level, int count, int familyIndex = -1, int variant = -1)
     {
-        int fam = FamilyOf(level, count);
-        int first = Enumerable.Range(1, level).First(l => FamilyOf(l, count) == fam);
-        int variant = level - first;
+        int fam = familyIndex >= 0 ? Math.Min(familyIndex, Ladder.Length - 1) : FamilyOf(level, count);
+        if (variant < 0) variant = level - Enumerable.Range(1, level).First(l => FamilyOf(l, count) == fam);
         float t = count <= 1 ? 0f : (level - 1) / (float)(count - 1);
         // Armour detail steps (gauntlets, greaves, metal cuffs) follow overall progress on a 13-step scale.
         int rung = Math.Clamp((int)(t * 12.99f), 0, 12);

@@ -15,25 +15,28 @@ public static class Fighters
     public static IEnumerable<Action<ArtOutput>> Jobs(ArtNames names)
     {
         int count = names.Fighters.Count;
-        // One shared plane as well, for templates that do not name a plane per fighter.
-        var planeLook = names.Fighters.Where(f => f.Kind == FighterKind.Plane).Select(f => FighterLooks.Look(f.Level, count)).FirstOrDefault()
-            ?? FighterLooks.Look(Math.Max(1, count * 25 / 40), Math.Max(1, count));
-        yield return o => o.Skeleton("Plane", PlaneFile, "plane", Plane("Plane", planeLook));
+        var perFamily = new Dictionary<int, int>();
         foreach (var fn in names.Fighters)
         {
-            var look = FighterLooks.Look(fn.Level, count) with { };
+            // A family's levels climb its outfits in table order.
+            int variant = -1;
+            if (fn.Family >= 0) { variant = perFamily.GetValueOrDefault(fn.Family); perFamily[fn.Family] = variant + 1; }
+            var look = FighterLooks.Look(fn.Level, count, fn.Family, variant);
             yield return o =>
             {
-                var rig = Build(fn.Prefab, look);
+                var rig = Build(fn.Prefab, look, fn.AttackTime);
                 var bounds = o.Skeleton(fn.Prefab, SkeletonFile, "fighter", rig);
                 o.Sprite(HeaderFolder + fn.Icon, Icon(rig, look, bounds));
             };
-            if (fn.Kind == FighterKind.Plane || look.Kind == FighterKind.Plane)
+            if (fn.Kind == FighterKind.Plane)
                 yield return o => o.Skeleton(fn.Prefab + "P", PlaneFile, "plane", Plane(fn.Prefab + "P", look));
         }
     }
 
-    public static Rig.Rig Build(string name, FighterLook f)
+    /// <summary>The drawn recoil of an attack; a longer attack clip holds the rest pose after it.</summary>
+    public const float RecoilTime = 0.5f;
+
+    public static Rig.Rig Build(string name, FighterLook f, float attackTime = 0f)
     {
         var rig = new Rig.Rig(name);
         rig.Root.Sx = rig.Root.Sy = f.Size;
@@ -75,11 +78,11 @@ public static class Fighters
         rig.Part("armF", "armF", k => FighterParts.Arm(k, f, true), 0.6f);
         if (f.Pads) rig.Part("pad", "armF", k => FighterParts.Pad(k, f), 0.4f);
 
-        Clips(rig, f, staff);
+        Clips(rig, f, staff, MathF.Max(RecoilTime, attackTime));
         return rig;
     }
 
-    private static void Clips(Rig.Rig rig, FighterLook f, bool staff)
+    private static void Clips(Rig.Rig rig, FighterLook f, bool staff, float attackTime)
     {
         bool twin = f.Arch.Weapon == Weapon.TwinRifle;
         bool cape = f.Cape;
@@ -101,7 +104,9 @@ public static class Fighters
 
         // Recoil: the shot fires at the "attack" key; guns kick up, a staff is thrust forward.
         float kick = staff ? 18f : f.Arch.Weapon is Weapon.Pistol ? -18f : f.Arch.Weapon is Weapon.Gatling or Weapon.Laser ? -5f : -13f;
-        rig.Clip("attack", 0.5f)
+        // The clip lasts the attack interval: the game plays it at speed max(length / interval, 1), so a shorter
+        // clip would shoot faster than the table says.
+        rig.Clip("attack", MathF.Round(attackTime, 3))
             .Rot("armF", 0, 0, 0.08f, staff ? -25 : -3, 0.13f, kick, 0.32f, -2, 0.5f, 0)
             .Move("weapon", 0, 0, 0, 0.12f, 0, 0, 0.15f, -0.045f, 0, 0.35f, 0, 0, 0.5f, 0, 0)
             .Move("body", 0, 0, 0, 0.12f, 0, 0, 0.16f, -0.025f, 0, 0.4f, 0, 0, 0.5f, 0, 0)

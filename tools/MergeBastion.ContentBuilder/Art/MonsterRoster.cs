@@ -30,33 +30,36 @@ public static class MonsterRoster
         new("reaper", Plan.Biped, MHead.Skull, MGear.Scythe, 1.1f, "#e8e4f4", "#2a2a3a"),
     };
 
-    public static readonly Creature Bomb = new("bomb", Plan.Bomb, MHead.Bomb, MGear.None, 0.9f, "#a9693a", "#3a3a4a");
+    public static readonly Creature Bomb = new("bomber", Plan.Bomb, MHead.Bomb, MGear.None, 0.9f, "#a9693a", "#3a3a4a");
     public static readonly Creature Gold = new("gold", Plan.Biped, MHead.GoldGoblin, MGear.Sack, 1.0f, "#ffd23f", "#e0a020", Gold: true);
 
     public static readonly Creature[] Bosses =
     {
-        new("ogreking", Plan.Biped, MHead.Ogre, MGear.SpikedClub, 2.0f, "#d08a5a", "#6a3a8a", Boss: true),
+        new("ogre_king", Plan.Biped, MHead.Ogre, MGear.SpikedClub, 2.0f, "#d08a5a", "#6a3a8a", Boss: true),
         new("lich", Plan.Biped, MHead.Lich, MGear.Staff, 1.9f, "#e8f0d8", "#2a5a4a", Ranged: true, Boss: true),
-        new("golem", Plan.Biped, MHead.Rock, MGear.Fists, 2.1f, "#9a9aa8", "#5fe0ff", Boss: true),
+        new("golem_king", Plan.Biped, MHead.Rock, MGear.Fists, 2.1f, "#9a9aa8", "#5fe0ff", Boss: true),
         new("dragon", Plan.Beast, MHead.Dragon, MGear.None, 2.2f, "#d8323c", "#ffcc4a", Ranged: true, Boss: true),
         new("slimeking", Plan.Blob, MHead.Slime, MGear.None, 2.0f, "#5ab8ff", "#2a7ad8", Boss: true),
         new("demon", Plan.Biped, MHead.Demon, MGear.Staff, 2.0f, "#e0473c", "#2a1a3a", Ranged: true, Boss: true),
     };
 
-    /// <summary>Template names of the authored monster table, used when no table is at hand.</summary>
+    /// <summary>Template names in the style of the monster table, used when no table is at hand.</summary>
     public static readonly string[] DefaultNames =
     {
-        "Monster_Slime", "Monster_Runner", "Monster_Archer", "Monster_Bat", "Monster_Bomb", "Monster_Gold", "Monster_Brute",
-        "Monster_Mage", "Monster_Knight", "Monster_Spitter", "Monster_Gargoyle", "Monster_OgreKing", "Monster_Lich",
-        "Monster_Golem", "Monster_Dragon",
+        "Monster_1", "Monster_2", "Monster_3", "Monster_4", "Monster_Bomb", "Monster_Gold", "Monster_5", "Monster_6",
+        "Monster_7", "Monster_8", "Monster_9", "Monster_Boss1", "Monster_Boss2", "Monster_Boss3", "Monster_Boss4",
     };
 
     /// <summary>
-    /// Design for a template name: "Gold" is the reward monster, "Bomb"/"Boom" the runner, "Boss" a boss;
-    /// any other name picks a regular design by its trailing number (or a stable hash).
+    /// Design for a template: the creature whose key is the table's monster name when one is given; otherwise by
+    /// name — "Gold" is the reward monster, "Bomb"/"Boom" the runner, "Boss" plus a number a boss, a creature key
+    /// at the end picks it, any other name a regular design by its trailing number (or a stable hash).
     /// </summary>
-    public static Creature For(string name)
+    public static Creature For(string name, string? design = null)
     {
+        if (!string.IsNullOrEmpty(design))
+            foreach (var c in Regular.Append(Bomb).Append(Gold).Concat(Bosses))
+                if (c.Key == design) return c;
         string n = name.ToLowerInvariant();
         if (n.Contains("gold", StringComparison.Ordinal)) return Gold;
         if (n.Contains("bomb", StringComparison.Ordinal) || n.Contains("boom", StringComparison.Ordinal)) return Bomb;
@@ -64,7 +67,7 @@ public static class MonsterRoster
         if (n.Contains("boss", StringComparison.Ordinal))
             return Bosses[((num > 0 ? num : Draw.Rng.Seed(n)) - 1 + Bosses.Length * 100) % Bosses.Length];
         foreach (var c in Regular.Concat(Bosses))
-            if (n.EndsWith("_" + c.Key, StringComparison.Ordinal)) return c;
+            if (n.EndsWith("_" + c.Key.Replace("_", ""), StringComparison.Ordinal) || n.EndsWith("_" + c.Key, StringComparison.Ordinal)) return c;
         return Regular[((num > 0 ? num : Draw.Rng.Seed(n)) - 1 + Regular.Length * 100) % Regular.Length];
     }
 

@@ -14,7 +14,7 @@ public static class Monsters
     {
         foreach (var name in names.Monsters)
         {
-            var c = MonsterRoster.For(name);
+            var c = names.DesignOf(name);
             yield return o => o.Skeleton(name, SkeletonFile, "monster", Build(name, c));
         }
     }

@@ -69,9 +69,13 @@ public static class GameConstant
         .Select(f => (f, f.GetValue(null)))
         .ToArray();
 
-    /// <summary>Reads the configured values from "GlobalConfig" (once, at start-up, before the first scene).</summary>
+    /// <summary>
+    /// Start-up, before the first scene: switches resource loading (and with it the tables) to the shipped
+    /// bundles, then reads the configured values from "GlobalConfig".
+    /// </summary>
     public static void SetDefaultValue()
     {
+        ResourceLoaderConfig.Instance.IsEditorLoadAsset = false;
         DefaultCoinCount = GlobalExcelData.GetGlobalConfig("DefaultCoin");
         DefaultDiamondCount = GlobalExcelData.GetGlobalConfig("DefaultDiamond");
         DefaultProp1Count = GlobalExcelData.GetGlobalConfig("DefaultProp1");

@@ -1,36 +1,54 @@
+using MergeBastion.Engine;
+
 namespace MergeBastion.Game;
 
 /// <summary>
-/// Where table texts come from. The default reads "tables/&lt;Name&gt;.json" next to the game's binaries (the build
-/// copies content/tables there), else content/tables/&lt;Name&gt;.json found above the binaries' folder.
-/// Start-up may point it at the packed bundles instead; tests point it at fixtures.
+/// Where table texts come from. The running game reads them from the shipped bundles
+/// ("Assets/MainResources/Tables/&lt;Name&gt;.json", the builder packs content/tables as they are); in editor mode
+/// (no bundles, <see cref="ResourceLoaderConfig.IsEditorLoadAsset"/>) the authored files of content/tables found
+/// above the binaries serve instead. Tests and tools may point <see cref="Read"/> at fixtures.
 /// </summary>
 public static class TableSource
 {
-    public static Func<string, string?> Read { get; set; } = ReadFromFiles;
+    public const string BundleFolder = "Assets/MainResources/Tables/";
 
-    internal static void Reset() => Read = ReadFromFiles;
+    public static Func<string, string?> Read { get; set; } = ReadShipped;
 
-    /// <summary>The JSON text of a table, or null when no file holds it.</summary>
+    internal static void Reset() => Read = ReadShipped;
+
+    /// <summary>The bundles once start-up has switched resource loading to them, the authored files before.</summary>
+    public static string? ReadShipped(string tableName)
+        => ResourceLoaderConfig.EditorLoadAsset ? ReadFromFiles(tableName) : ReadFromBundles(tableName);
+
+    /// <summary>The JSON text of a table in the bundles, or null when the manifest does not list it.</summary>
+    public static string? ReadFromBundles(string tableName)
+    {
+        if (!IsTableName(tableName)) return null;
+        return Loader.LoadAsset<TextAsset>(BundleFolder + tableName + ".json")?.text;
+    }
+
+    /// <summary>The JSON text of a table in content/tables, or null when no file holds it.</summary>
     public static string? ReadFromFiles(string tableName)
     {
-        // Table names are our own constants, but the seam takes any text: keep it from naming another path.
-        if (tableName.Length == 0 || !tableName.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')) return null;
-        var file = tableName + ".json";
-        var beside = Path.Combine(AppContext.BaseDirectory, "tables", file);
-        if (File.Exists(beside)) return File.ReadAllText(beside);
+        if (!IsTableName(tableName)) return null;
         var folder = FindContentTables();
         if (folder == null) return null;
-        var path = Path.Combine(folder, file);
+        var path = Path.Combine(folder, tableName + ".json");
         return File.Exists(path) ? File.ReadAllText(path) : null;
     }
 
+    // Table names are our own constants, but the seam takes any text: keep it from naming another path.
+    static bool IsTableName(string tableName) => tableName.Length > 0 && tableName.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
+
     /// <summary>The nearest content/tables folder at or above the binaries' folder, or null.</summary>
-    public static string? FindContentTables()
+    public static string? FindContentTables() => FindContent("tables");
+
+    /// <summary>The nearest content/&lt;name&gt; folder at or above the binaries' folder, or null.</summary>
+    public static string? FindContent(string name)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
-            var candidate = Path.Combine(dir.FullName, "content", "tables");
+            var candidate = Path.Combine(dir.FullName, "content", name);
             if (Directory.Exists(candidate)) return candidate;
         }
         return null;
