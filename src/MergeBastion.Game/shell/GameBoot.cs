@@ -30,7 +30,9 @@ public static class GameBoot
         // Every host loads its own copy; a font from an earlier host would point at its released pages.
         Text.defaultFont = Loader.LoadAsset<Font>(MainFontPath) ?? Text.defaultFont;
         LoadLanguages();
+        GameSounds.RegisterShipped();
         HookRewards();
+        HookBoard();
         if (UIManager.HasInstance) return UIManager.Instance;
         var root = Loader.Instantiate(ShellTemplatePath, null) ?? BareShell();
         GameObject.DontDestroyOnLoad(root);
@@ -46,6 +48,12 @@ public static class GameBoot
         RewardHooks.loadRewardSprite ??= ResourceLoader.LoadRewardSprite;
         RewardHooks.loadHeroHeaderByLevel ??= ResourceLoader.LoadHeroHeaderByLevel;
         RewardHooks.loadPropSprite ??= p => ResourceLoader.LoadPropSprite((int)p);
+    }
+
+    /// <summary>The board's toasts go to the shell's toast stack.</summary>
+    static void HookBoard()
+    {
+        BoardHooks.showToast ??= text => ToastManager.Instance.ShowToast(text);
     }
 
     /// <summary>Without its template the shell is a plain canvas with the layers, so panels and toasts still work.</summary>

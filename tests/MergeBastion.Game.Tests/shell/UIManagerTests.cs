@@ -168,6 +168,9 @@ public sealed class UIManagerTests : ShellTest
         Assert.NotNull(Text.defaultFont);
         Assert.Equal(new[] { Localization.English, Localization.Chinese }, Localization.Languages);
         Assert.NotNull(ToastManager.Instance.GetComponentInParent<Canvas>());
+        // Every sound the game names is a shipped item, the two music loops included.
+        foreach (var name in Enum.GetValues<AudioName>())
+            Assert.True(Audio.HasSound(AudioManager.ItemName(name)), $"no sound item '{name}'");
         Assert.Empty(Errors);
     }
 }
