@@ -80,18 +80,36 @@ sealed class Painter
     public Vector2 Size => new(width, height);
     public Vector2 Centre => new(width * 0.5f, height * 0.5f);
 
+    const int Tile = 8;
+    /// <summary>
+    /// How far a tile's centre may lie from a shape before the tile is skipped: half its diagonal, with room for
+    /// distances that are only bounds (unions, ellipses, height fields).
+    /// </summary>
+    const float TileReach = Tile * 0.7072f * 1.5f;
+
     /// <summary>Lays a shape over the picture; <paramref name="feather"/> widens the soft edge (in pixels).</summary>
     public void Fill(Func<Vector2, float> sdf, Paint paint, float feather = 1f)
     {
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
+        float reach = TileReach + feather;
+        for (int ty = 0; ty < height; ty += Tile)
+            for (int tx = 0; tx < width; tx += Tile)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                float d = sdf(p);
-                float cover = Math.Clamp(0.5f - d / feather, 0f, 1f);
-                if (cover <= 0f) continue;
-                var c = paint(p, d);
-                Blend(y * width + x, c, cover * c.a);
+                // Distances change no faster than the distance moved, so one look at a tile's centre tells whether
+                // the whole tile lies outside the shape (skip it) or deep inside (no edge to work out).
+                float dc = sdf(new Vector2(tx + Tile * 0.5f, ty + Tile * 0.5f));
+                if (dc > reach) continue;
+                bool inside = dc < -reach;
+                int x1 = Math.Min(tx + Tile, width), y1 = Math.Min(ty + Tile, height);
+                for (int y = ty; y < y1; y++)
+                    for (int x = tx; x < x1; x++)
+                    {
+                        var p = new Vector2(x + 0.5f, y + 0.5f);
+                        float d = inside ? dc : sdf(p);
+                        float cover = Math.Clamp(0.5f - d / feather, 0f, 1f);
+                        if (cover <= 0f) continue;
+                        var c = paint(p, d);
+                        Blend(y * width + x, c, cover * c.a);
+                    }
             }
     }
 
@@ -107,13 +125,19 @@ sealed class Painter
     /// <summary>A soft halo that fades out over <paramref name="radius"/> pixels outside the shape.</summary>
     public void Glow(Func<Vector2, float> sdf, float radius, Color color)
     {
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
+        for (int ty = 0; ty < height; ty += Tile)
+            for (int tx = 0; tx < width; tx += Tile)
             {
-                float d = sdf(new Vector2(x + 0.5f, y + 0.5f));
-                if (d >= radius) continue;
-                float k = d <= 0 ? 1f : 1f - d / radius;
-                Blend(y * width + x, color, k * k * color.a);
+                if (sdf(new Vector2(tx + Tile * 0.5f, ty + Tile * 0.5f)) > radius + TileReach) continue;
+                int x1 = Math.Min(tx + Tile, width), y1 = Math.Min(ty + Tile, height);
+                for (int y = ty; y < y1; y++)
+                    for (int x = tx; x < x1; x++)
+                    {
+                        float d = sdf(new Vector2(x + 0.5f, y + 0.5f));
+                        if (d >= radius) continue;
+                        float k = d <= 0 ? 1f : 1f - d / radius;
+                        Blend(y * width + x, color, k * k * color.a);
+                    }
             }
     }
 
@@ -134,7 +158,7 @@ sealed class Painter
     public byte[] ToRgba()
     {
         var src = (Vector4[])px.Clone();
-        for (int pass = 0; pass < 3; pass++)
+        for (int pass = 0; pass < 2; pass++)
         {
             var next = (Vector4[])src.Clone();
             for (int y = 0; y < height; y++)

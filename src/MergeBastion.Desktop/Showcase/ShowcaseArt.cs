@@ -32,35 +32,35 @@ static class ShowcaseArt
 
     public static SpriteAtlas Build(IRenderer renderer)
     {
+        var jobs = new List<(string name, Func<Painter> paint, float ppu, Vector4 border)>
+        {
+            // World.
+            ("sky", Sky, 100f, default), ("castle", Castle, 60f, default), ("hills", Hills, 60f, default),
+            ("ground", Ground, 100f, default), ("platform", Platform, 100f, default), ("moon", Moon, 100f, default),
+            ("glow", () => Glow(128), 100f, default), ("sparkle", () => Sparkle(96), 100f, default),
+            ("ring", () => Ring(192, 7f), 100f, default), ("brazier", Brazier, 100f, default),
+            // Knight.
+            ("helmet", Helmet, KnightPpu, default), ("plume", Plume, KnightPpu, default), ("torso", Torso, KnightPpu, default),
+            ("arm", Arm, KnightPpu, default), ("leg", Leg, KnightPpu, default), ("sword", Sword, KnightPpu, default),
+            ("shield", Shield, KnightPpu, default), ("cape", Cape, KnightPpu, default),
+            // Interface.
+            ("panel", () => Panel(128), 100f, new Vector4(46, 46, 46, 46)),
+            ("slot", () => Slot(128), 100f, new Vector4(40, 40, 40, 40)),
+            ("button", () => ButtonFace(160, 128), 100f, new Vector4(56, 56, 56, 56)),
+            ("pill", () => Pill(64), 100f, new Vector4(28, 28, 28, 28)),
+            ("bar", () => BarFill(256, 32), 100f, default), ("arrow", () => Arrow(128, 96), 100f, default),
+            ("badge", () => Badge(64), 100f, default),
+        };
+        for (int i = 0; i < GemColors.Length; i++)
+        {
+            int level = i;
+            jobs.Add(("gem" + (i + 1), () => Gem(160, GemColors[level], level), 100f, default));
+        }
+        // The pictures are independent: paint them side by side to keep start-up short.
+        var pictures = new Painter[jobs.Count];
+        Parallel.For(0, jobs.Count, i => pictures[i] = jobs[i].paint());
         var atlas = new SpriteAtlas();
-        // World.
-        atlas.Add("sky", Sky());
-        atlas.Add("castle", Castle(), pixelsPerUnit: 60f);
-        atlas.Add("hills", Hills(), pixelsPerUnit: 60f);
-        atlas.Add("ground", Ground());
-        atlas.Add("platform", Platform());
-        atlas.Add("moon", Moon());
-        atlas.Add("glow", Glow(128));
-        atlas.Add("sparkle", Sparkle(96));
-        atlas.Add("ring", Ring(192, 7f));
-        // Knight.
-        atlas.Add("helmet", Helmet(), KnightPpu);
-        atlas.Add("plume", Plume(), KnightPpu);
-        atlas.Add("torso", Torso(), KnightPpu);
-        atlas.Add("arm", Arm(), KnightPpu);
-        atlas.Add("leg", Leg(), KnightPpu);
-        atlas.Add("sword", Sword(), KnightPpu);
-        atlas.Add("shield", Shield(), KnightPpu);
-        atlas.Add("cape", Cape(), KnightPpu);
-        // Interface.
-        for (int i = 0; i < GemColors.Length; i++) atlas.Add("gem" + (i + 1), Gem(160, GemColors[i], i));
-        atlas.Add("panel", Panel(128), border: new Vector4(46, 46, 46, 46));
-        atlas.Add("slot", Slot(128), border: new Vector4(40, 40, 40, 40));
-        atlas.Add("button", ButtonFace(160, 128), border: new Vector4(56, 56, 56, 56));
-        atlas.Add("pill", Pill(64), border: new Vector4(28, 28, 28, 28));
-        atlas.Add("bar", BarFill(256, 32));
-        atlas.Add("arrow", Arrow(128, 96));
-        atlas.Add("badge", Badge(64));
+        for (int i = 0; i < jobs.Count; i++) atlas.Add(jobs[i].name, pictures[i], jobs[i].ppu, jobs[i].border);
         atlas.Build(renderer);
         return atlas;
     }
@@ -108,10 +108,14 @@ static class ShowcaseArt
         var p = new Painter(900, 300);
         const float oy = 40;  // headroom for the roofs and flags
         const float ox = 126; // the keep and its towers sit in the middle; lower walls run out to the sides
+        // Only the merlons either side of the point can be the nearest.
         float Merlons(Vector2 q, float x0, float x1, float top, float step)
         {
+            int count = (int)MathF.Ceiling((x1 - x0) / step - 0.5f);
+            int i = Math.Clamp((int)MathF.Floor((q.X - x0) / step), 0, count - 1);
             float d = 1e9f;
-            for (float x = x0 + step * 0.5f; x < x1; x += step) d = MathF.Min(d, Sdf.Box(q, V(x, top - 7), V(step * 0.28f, 8), 1.5f));
+            for (int k = Math.Max(0, i - 1); k <= Math.Min(count - 1, i + 1); k++)
+                d = MathF.Min(d, Sdf.Box(q, V(x0 + (k + 0.5f) * step, top - 7), V(step * 0.28f, 8), 1.5f));
             return d;
         }
         Vector2 W(float x, float y) => V(x + ox, y + oy);
@@ -260,6 +264,23 @@ static class ShowcaseArt
         float Shape(Vector2 q) => MathF.Abs((q - c).Length() - r) - thickness * 0.5f;
         p.Glow(Shape, 14, new Color(1, 1, 1, 0.5f));
         p.Fill(Shape, Color.white);
+        return p;
+    }
+
+    /// <summary>A stone pillar carrying an iron fire bowl with a gold rim.</summary>
+    static Painter Brazier()
+    {
+        var p = new Painter(100, 170);
+        p.Outlined(q => Sdf.Box(q, V(50, 156), V(30, 9), 4), 3, Ink, (q, _) => Color.Lerp(Hex(0x6d66a0), Hex(0x3a3566), (q.Y - 146) / 20f));
+        p.Outlined(q => Sdf.Box(q, V(50, 104), V(15, 50), 3), 3, Ink, (q, _) =>
+        {
+            var c = Color.Lerp(Hex(0x8b84bf), Hex(0x4a4478), (q.X - 35) / 30f);
+            return ((int)(q.Y / 22) % 2 == 0) ? c : new Color(c.r * 0.88f, c.g * 0.88f, c.b * 0.88f, 1f);
+        });
+        var bowl = new[] { V(12, 38), V(88, 38), V(70, 64), V(30, 64) };
+        p.Outlined(q => Sdf.Polygon(q, bowl), 3, Ink, (q, _) => Color.Lerp(Hex(0x4a4060), Hex(0x221c34), (q.Y - 38) / 26f));
+        p.Outlined(q => Sdf.Box(q, V(50, 38), V(40, 5), 4), 2, Ink, (q, _) => Color.Lerp(Hex(0xffe48f), GoldDark, (q.Y - 33) / 10f));
+        p.Glow(q => Sdf.Box(q, V(50, 34), V(30, 3), 3), 10, new Color(1f, 0.6f, 0.2f, 0.8f));
         return p;
     }
 

@@ -95,10 +95,12 @@ sealed class ShowcaseScene
         aura.material = Material.Additive;
         aura.color = new Color(0.5f, 0.45f, 1f, 0.3f);
         aura.transform.DOScale(5.2f, 1.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        Sprite("Dais", art["platform"], new Vector2(0, 1.8f), -50).transform.localScale = new Vector3(0.85f, 0.85f, 1);
-        var shadow = Sprite("Shadow", art["glow"], new Vector2(-0.25f, 1.97f), -45);
+        Sprite("Dais", art["platform"], new Vector2(0, 1.6f), -50).transform.localScale = new Vector3(0.85f, 0.85f, 1);
+        var shadow = Sprite("Shadow", art["glow"], new Vector2(-0.25f, 1.78f), -45);
         shadow.transform.localScale = new Vector3(2.6f, 0.5f, 1);
         shadow.color = new Color(0.02f, 0.01f, 0.08f, 0.7f);
+
+        foreach (float x in new[] { -3.8f, 3.8f }) Brazier(art, new Vector2(x, 1.05f), x < 0 ? 21u : 22u);
 
         // The knight.
         var data = SkeletonData.Parse(KnightSkeleton.Json, "showcase/knight.json");
@@ -108,8 +110,8 @@ sealed class ShowcaseScene
         knight.skeletonData = data;
         knight.state.defaultMix = 0.12f;
         knight.state.SetAnimation(0, "idle", true);
-        knight.transform.localPosition = new Vector3(-0.45f, 1.95f, 0);
-        knight.transform.localScale = new Vector3(1.6f, 1.6f, 1);
+        knight.transform.localPosition = new Vector3(-0.45f, 1.76f, 0);
+        knight.transform.localScale = new Vector3(1.7f, 1.7f, 1);
 
         // Effects: embers rising off the dais, sparkles around the hero, the hit burst and its shockwave.
         var embers = new ParticleSystem
@@ -121,7 +123,7 @@ sealed class ShowcaseScene
             colorOverLifetime = new ColorGradient((0f, new Color(1, 1, 1, 0)), (0.15f, Color.white), (1f, new Color(1f, 0.3f, 0.3f, 0f))),
             sizeOverLifetime = FloatCurve.Linear(1f, 0.4f), randomSeed = 11, sortingOrder = 5,
         };
-        new GameObject("Embers").AddComponent(embers).transform.localPosition = new Vector3(0, 1.8f, 0);
+        new GameObject("Embers").AddComponent(embers).transform.localPosition = new Vector3(0, 1.6f, 0);
         var twinkles = new ParticleSystem
         {
             rateOverTime = 5, startLifetime = new FloatRange(0.8f, 1.5f), startSpeed = new FloatRange(0.05f, 0.3f),
@@ -135,7 +137,7 @@ sealed class ShowcaseScene
         var burst = new ParticleSystem
         {
             playOnAwake = false, looping = false, rateOverTime = 0, startLifetime = new FloatRange(0.5f, 1.1f),
-            startSpeed = new FloatRange(2.5f, 8f), startSize = new FloatRange(0.1f, 0.3f), shape = ParticleShape.Circle, shapeRadius = 0.1f,
+            startSpeed = new FloatRange(2.5f, 8f), startSize = new FloatRange(0.25f, 0.6f), shape = ParticleShape.Circle, shapeRadius = 0.1f,
             drag = 3f, gravityModifier = 0.35f, simulationSpace = ParticleSimulationSpace.World, sprite = art["glow"], material = Material.Additive,
             startColor = new Color(1f, 0.95f, 0.75f), startColorMax = new Color(1f, 0.7f, 0.3f), maxParticles = 128,
             colorOverLifetime = new ColorGradient((0f, Color.white), (0.5f, new Color(1f, 0.75f, 0.35f)), (1f, new Color(1f, 0.3f, 0.2f, 0f))),
@@ -162,6 +164,29 @@ sealed class ShowcaseScene
         director.shockwave = wave;
         director.feedback = feedback;
         return vcam;
+    }
+
+    /// <summary>A fire bowl on a pillar: a looping flame emitter over a flickering glow.</summary>
+    static void Brazier(SpriteAtlas art, Vector2 foot, uint seed)
+    {
+        var pillar = Sprite("Brazier", art["brazier"], foot + new Vector2(0, 0.85f * 1.35f), -40);
+        pillar.transform.localScale = new Vector3(1.35f, 1.35f, 1);
+        var bowl = foot + new Vector2(0, 1.36f * 1.35f);
+        var glow = Sprite("FireGlow", art["glow"], bowl + new Vector2(0, 0.2f), -41);
+        glow.material = Material.Additive;
+        glow.color = new Color(1f, 0.55f, 0.2f, 0.45f);
+        glow.transform.localScale = new Vector3(2.6f, 2.6f, 1);
+        glow.transform.DOScale(3.1f, 0.18f + seed % 2 * 0.05f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        var flame = new ParticleSystem
+        {
+            rateOverTime = 55, startLifetime = new FloatRange(0.35f, 0.75f), startSpeed = new FloatRange(1.0f, 1.9f),
+            startSize = new FloatRange(0.4f, 0.7f), shapeAngle = 10f, shapeRadius = 0.24f, gravityModifier = -0.08f,
+            sprite = art["glow"], material = Material.Additive, maxParticles = 64, randomSeed = seed, sortingOrder = -39,
+            startColor = new Color(1f, 0.85f, 0.45f), startColorMax = new Color(1f, 0.6f, 0.25f),
+            colorOverLifetime = new ColorGradient((0f, Color.white), (0.5f, new Color(1f, 0.55f, 0.25f, 0.8f)), (1f, new Color(0.8f, 0.15f, 0.1f, 0f))),
+            sizeOverLifetime = FloatCurve.Linear(1f, 0.25f),
+        };
+        new GameObject("Flame", null, pillar.transform).AddComponent(flame).transform.position = new Vector3(bowl, 0);
     }
 
     static SpriteRenderer Sprite(string name, Sprite sprite, Vector2 at, int order)

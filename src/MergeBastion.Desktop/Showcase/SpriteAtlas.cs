@@ -42,10 +42,12 @@ sealed class SpriteAtlas
         while (height < y + rowHeight + Padding) height *= 2;
 
         var rgba = new byte[width * height * 4];
+        var converted = new byte[order.Count][];
+        Parallel.For(0, order.Count, i => converted[i] = order[i].picture.ToRgba());
         for (int i = 0; i < order.Count; i++)
         {
             var pic = order[i].picture;
-            var src = pic.ToRgba();
+            var src = converted[i];
             var (px, py) = places[i];
             for (int row = 0; row < pic.height; row++)
                 Buffer.BlockCopy(src, row * pic.width * 4, rgba, ((py + row) * width + px) * 4, pic.width * 4);
