@@ -64,8 +64,9 @@ sealed class DraggableGem : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
     {
         if (!isDragging) return;
         isDragging = false;
-        view.image.raycastTarget = true;
+        // An accepted gem stays out of the pointer's way until it respawns.
         if (accepted) return;
+        view.image.raycastTarget = true;
         returnsHome++;
         rt.DOKill();
         rt.DOAnchorPos(home, 0.4f).SetEase(Ease.OutBack);
