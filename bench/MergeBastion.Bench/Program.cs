@@ -14,6 +14,7 @@ public static class Program
         ["ui"] = _ => { UiFrameBench.Run(); return 0; },
         ["engine-steady"] = _ => Engine.SteadyStateCheck.Run(),
         ["engine"] = a => BdnRunner.Run("engine", typeof(Engine.EngineFrameBenchmarks), a),
+        ["frame"] = FrameBench.Run,
     };
 
     public static int Main(string[] args)

@@ -60,13 +60,20 @@ public sealed class UIMesh
     internal void AddShifted(int end, Vector2 offset, Color effect, bool useVertexAlpha)
     {
         Ensure(end);
-        for (int i = 0; i < end; i++)
+        // Outlined text copies every glyph four times a frame: convert the colour once, not per vertex.
+        var col = effect.ToColor32();
+        float alpha = Math.Clamp(effect.a, 0f, 1f);
+        var v = vertices;
+        var pg = pages;
+        int n = count;
+        for (int i = 0; i < end; i++, n++)
         {
-            var v = vertices[i];
-            var c = effect;
-            if (useVertexAlpha) c.a *= v.color.a / 255f;
-            Add(new Vertex(v.position + offset, v.uv, c.ToColor32()), pages[i]);
+            ref readonly var src = ref v[i];
+            if (useVertexAlpha) col.a = (byte)(alpha * src.color.a + 0.5f);
+            v[n] = new Vertex(src.position + offset, src.uv, col);
+            pg[n] = pg[i];
         }
+        count = n;
     }
 
     /// <summary>The local bounds of the vertices, or an empty rect when there are none.</summary>
