@@ -11,6 +11,9 @@ public class MergeRoot : Behaviour
     /// <summary>The buy button shows its rewarded-ad variant.</summary>
     public bool isAdBuyButton;
 
+    /// <summary>The home screen shows the board: the model draws through this view from now on.</summary>
+    public void SetUpHome() => MergeManager.Instance.mergeRoot = this;
+
     /// <summary>Places a new fighter: stores it in the model, announces the board and saves it.</summary>
     public virtual void AddMergeItem(int slotIndex, int level)
     {

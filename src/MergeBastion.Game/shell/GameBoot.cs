@@ -66,6 +66,7 @@ public static class GameBoot
         RewardHooks.loadRewardSprite ??= ResourceLoader.LoadRewardSprite;
         RewardHooks.loadHeroHeaderByLevel ??= ResourceLoader.LoadHeroHeaderByLevel;
         RewardHooks.loadPropSprite ??= p => ResourceLoader.LoadPropSprite((int)p);
+        RewardHooks.openRewardPanel ??= data => RewardPanel.Open(data);
     }
 
     /// <summary>Without its template the shell is a plain canvas with the layers, so panels and toasts still work.</summary>

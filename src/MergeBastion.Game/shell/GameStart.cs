@@ -1,0 +1,31 @@
+using MergeBastion.Engine;
+
+namespace MergeBastion.Game;
+
+/// <summary>
+/// The start of a launch, until the loading screen and the game manager take it over: the interface shell, the
+/// board model with its income, the sound switches, the rewards a killed game still owed, then the home page.
+/// </summary>
+public static class GameStart
+{
+    /// <summary>Runs the start-up once a host runs; returns the home page (none when its template is missing).</summary>
+    public static HomePanel? Run()
+    {
+        var ui = GameBoot.InitShell();
+        // Rewards are priced by the board and fighters placed on it, and the coin bar shows its income; set before
+        // the model is made, as it announces the board when it restores it. Hooks set by others are kept.
+        RewardHooks.coinBuyPriceByLevel ??= level => MergeManager.Instance.GetCoinBuyPriceByLevel(level);
+        RewardHooks.addMergeItem ??= level => MergeManager.Instance.AddMergeItem(level);
+        RewardHooks.totalCoinProfit ??= () => MergeManager.Instance.GetTotalCoinProfit();
+        _ = MergeManager.Instance; // restores the board from the save
+        AudioManager.Instance.ApplySavedSwitches();
+        var bar = BottomNavigationBar.Instance;
+        bar.InitUI();
+        // Before the home page builds the board, so restored fighters are drawn on it.
+        RewardController.RestoreLostRewardDatas();
+        bar.ShowFightPage();
+        var home = ui.GetShowingPanel<HomePanel>();
+        if (home == null) Log.Error("GameStart: the home page did not open.");
+        return home;
+    }
+}
