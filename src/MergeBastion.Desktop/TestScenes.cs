@@ -11,6 +11,8 @@ public static class TestScenes
     static readonly Dictionary<string, Action<SceneContext>> scenes = new(StringComparer.Ordinal)
     {
         ["home"] = HomeScene.Build,
+        ["home-reward"] = HomeScene.BuildWithReward,
+        ["home-rewards"] = HomeScene.BuildWithRewards,
         ["showcase"] = Showcase.ShowcaseScene.Build,
         ["shell"] = ShellScene.Build,
         ["shell-notice"] = ShellScene.BuildWithNotice,
