@@ -35,6 +35,7 @@ public sealed class HomePanel : PanelBase
     readonly RewardVideoRequest doubleEarningVideo = new("Double earnings");
     Action<string>? onLanguage;
     int shownSpeedUp = int.MinValue;
+    float appliedMenuGrowth;
     int shownPlayerLevel;
     string? shownMap;
     float playerRestY;
@@ -43,6 +44,9 @@ public sealed class HomePanel : PanelBase
     {
         ClearNotch(settingsButton);
         ClearNotch(levelBadge != null ? levelBadge : levelText);
+        // The columns start under the bars, which the notch moves down too.
+        ClearNotch(leftRoot);
+        ClearNotch(rightRoot);
         BuildBoard();
         onLanguage = _ => RefreshPanelText();
         Localization.LanguageChanged += onLanguage;
@@ -97,6 +101,24 @@ public sealed class HomePanel : PanelBase
         homePlayerImage?.transform.DOKill();
         // The model saves its changes directly again until the next board is shown.
         if (mergeRoot != null && MergeManager.Instance.mergeRoot == mergeRoot) MergeManager.Instance.mergeRoot = null;
+    }
+
+    // The top menu grows on tall screens (and again when the window changes shape): what sits under it follows.
+    protected override void LateUpdate()
+    {
+        float growth = UIManager.HasInstance ? UIManager.Instance.TopMenu?.growth ?? 0f : 0f;
+        if (growth == appliedMenuGrowth) return;
+        float dy = growth - appliedMenuGrowth;
+        appliedMenuGrowth = growth;
+        MoveDown(levelBadge, dy);
+        MoveDown(settingsButton?.transform as RectTransform, dy);
+        MoveDown(leftRoot, dy);
+        MoveDown(rightRoot, dy);
+    }
+
+    static void MoveDown(RectTransform? rt, float dy)
+    {
+        if (rt != null) rt.anchoredPosition -= new Vector2(0f, dy);
     }
 
     protected override void Update()

@@ -27,6 +27,9 @@ public sealed class UIManager : MonoSingleton<UIManager>
     /// <summary>The diamond bar of the top menu (on the child "DiamondRoot"), if there is one.</summary>
     public DiamondRoot? DiamondRoot => _diamondRoot;
 
+    /// <summary>The bar across the top of the screen, if there is one; pages keep their top elements below it.</summary>
+    public TopMenu? TopMenu { get; private set; }
+
     /// <summary>How many times assets were released after a close (tests and the benchmark read it).</summary>
     public int unloadCount { get; private set; }
 
@@ -37,6 +40,7 @@ public sealed class UIManager : MonoSingleton<UIManager>
         panelOrders[PanelOrder.WindowRoot] = Layer("WindowRoot");
         _coinRoot = FindDeep(transform, "CoinRoot")?.gameObject.GetComponent<CoinRoot>();
         _diamondRoot = FindDeep(transform, "DiamondRoot")?.gameObject.GetComponent<DiamondRoot>();
+        TopMenu = FindDeep(transform, "TopMenu")?.gameObject.GetComponent<TopMenu>();
         endOfFrame = UnloadIfRequested;
         FrameHooks.EndOfFrame.Add(endOfFrame);
         FitTablet();

@@ -81,18 +81,21 @@ public sealed class HudNotchTests
         public float DiamondY => ((RectTransform)ui.DiamondRoot!.transform).anchoredPosition.Y;
         public float BadgeY => home.levelBadge!.anchoredPosition.Y;
         public float SettingsY => ((RectTransform)home.settingsButton!.transform).anchoredPosition.Y;
+        public float ShopY => home.leftRoot!.anchoredPosition.Y;
     }
 
     [Theory]
-    [InlineData(1080, 1920, 0, 0)]
-    [InlineData(1080, 1920, 60, 60)]
-    [InlineData(540, 960, 30, 60)]   // screen pixels at half scale: twice as many interface units
-    public void The_bars_the_level_and_settings_move_down_clear_of_the_notch(float width, float height, float cutout, float units)
+    // the screen, its cut-out in pixels, how far the bars move in interface units, how far the page's top elements move
+    [InlineData(1080, 1920, 0, 0, 0)]
+    [InlineData(1080, 1920, 60, 60, 60)]
+    [InlineData(540, 960, 30, 60, 60)]      // screen pixels at half scale: twice as many interface units
+    [InlineData(1080, 2400, 60, 60, 180)]   // a tall screen: the top menu grows by 120 as well
+    public void The_bars_and_the_top_of_the_home_page_move_down_clear_of_the_notch(float width, float height, float cutout, float bars, float page)
     {
-        float coin, diamond, badge, settings;
-        using (var plain = new Notched(width, height, 0)) (coin, diamond, badge, settings) = (plain.CoinY, plain.DiamondY, plain.BadgeY, plain.SettingsY);
+        float coin, diamond, badge, settings, shop;
+        using (var plain = new Notched(1080, 1920, 0)) (coin, diamond, badge, settings, shop) = (plain.CoinY, plain.DiamondY, plain.BadgeY, plain.SettingsY, plain.ShopY);
         using var s = new Notched(width, height, cutout);
-        Assert.Equal((coin - units, diamond - units), (s.CoinY, s.DiamondY));
-        Assert.Equal((badge - units, settings - units), (s.BadgeY, s.SettingsY));
+        Assert.Equal((coin - bars, diamond - bars), (s.CoinY, s.DiamondY));
+        Assert.Equal((badge - page, settings - page, shop - page), (s.BadgeY, s.SettingsY, s.ShopY));
     }
 }
