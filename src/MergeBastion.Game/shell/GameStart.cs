@@ -4,7 +4,8 @@ namespace MergeBastion.Game;
 
 /// <summary>
 /// The start of a launch, until the loading screen and the game manager take it over: the interface shell, the
-/// board model with its income, the sound switches, the rewards a killed game still owed, then the home page.
+/// board model with its income, the sounds and their switches, the rewards a killed game still owed, then the
+/// home page.
 /// </summary>
 public static class GameStart
 {
@@ -18,6 +19,7 @@ public static class GameStart
         RewardHooks.addMergeItem ??= level => MergeManager.Instance.AddMergeItem(level);
         RewardHooks.totalCoinProfit ??= () => MergeManager.Instance.GetTotalCoinProfit();
         _ = MergeManager.Instance; // restores the board from the save
+        BundleSounds.Register();
         AudioManager.Instance.ApplySavedSwitches();
         var bar = BottomNavigationBar.Instance;
         bar.InitUI();

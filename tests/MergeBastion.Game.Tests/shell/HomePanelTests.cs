@@ -11,6 +11,9 @@ public sealed class HomePanelTests : HomeTest
         Assert.Same(pages, home.transform.parent);
         Assert.Equal("Level 1", home.levelText!.text);
         Assert.True(MergeManager.Instance.isUpdatingProfit);
+        // The shipped sounds are registered and the home music plays.
+        Assert.True(Audio.HasSound(AudioManager.ItemName(AudioName.展示奖励)));
+        Assert.Equal(AudioManager.ItemName(AudioName.首页Bgm), AudioManager.Instance.GetCurrentMusic()?.id);
         // Until the board is in the bundles the page goes on without it, and says so once.
         Assert.Equal(1, log.Count("the board template 'Home/MergeBoard' is not in the bundles"));
         Assert.NotNull(home.mergeRootHolder);
