@@ -10,14 +10,17 @@ public static class TestScenes
 {
     static readonly Dictionary<string, Action<SceneContext>> scenes = new(StringComparer.Ordinal)
     {
+        ["home"] = HomeScene.Build,
+        ["home-reward"] = HomeScene.BuildWithReward,
+        ["home-rewards"] = HomeScene.BuildWithRewards,
         ["showcase"] = Showcase.ShowcaseScene.Build,
         ["shell"] = ShellScene.Build,
         ["shell-notice"] = ShellScene.BuildWithNotice,
         ["board"] = BoardScene.Build,
     };
 
-    /// <summary>The scene opened when none is named, until the game's own start scene is wired in.</summary>
-    public const string Default = "showcase";
+    /// <summary>The scene opened when none is named: the game.</summary>
+    public const string Default = "home";
 
     public static IReadOnlyCollection<string> Names => scenes.Keys;
 

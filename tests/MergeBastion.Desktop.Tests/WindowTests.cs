@@ -28,7 +28,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.DisplayFixture>
         var png = Path.Combine(dir, $"showcase-{width}x{height}.png");
         File.Delete(png);
 
-        var run = GameProcess.Run($"--frames 120 --seed 3 --size {width}x{height} --screenshot \"{png}\" {extra}", fixture.Display);
+        var run = GameProcess.Run($"--scene showcase --frames 120 --seed 3 --size {width}x{height} --screenshot \"{png}\" {extra}", fixture.Display);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
         Assert.True(File.Exists(png), "no screenshot\n" + run.Errors);
@@ -50,6 +50,25 @@ public sealed class WindowTests : IClassFixture<WindowTests.DisplayFixture>
             }
         }
         else Assert.Equal(background, At(2, 3));
+    }
+
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 1600)]
+    public void The_game_starts_on_the_home_page_by_default(int width, int height)
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(dir);
+        var png = Path.Combine(dir, $"home-{width}x{height}.png");
+        File.Delete(png);
+
+        var run = GameProcess.Run($"--frames 120 --seed 3 --size {width}x{height} --screenshot \"{png}\" --no-audio", fixture.Display);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
+        Assert.DoesNotContain("[Error]", run.Output + run.Errors);
+        var (w, h, pixels) = ReadPng(png);
+        Assert.Equal((width, height), (w, h));
+        Assert.True(pixels.Distinct().Count() > 1000, "the frame is nearly blank");
     }
 
     static (int w, int h, Color[] pixels) ReadPng(string path)

@@ -16,6 +16,7 @@ public static class GameServices
         Timer.Reset();
         EventCenter.Reset();
         AudioManager.Reset();
+        RewardVideo.Reset();
         LocalData.Reset();
         SaveValues.Reset();
         PositionConvert.Reset();

@@ -30,7 +30,7 @@ public static class GameBoot
         // Every host loads its own copy; a font from an earlier host would point at its released pages.
         Text.defaultFont = Loader.LoadAsset<Font>(MainFontPath) ?? Text.defaultFont;
         LoadLanguages();
-        GameSounds.RegisterShipped();
+        BundleSounds.Register();
         HookRewards();
         HookBoard();
         if (UIManager.HasInstance) return UIManager.Instance;
@@ -48,12 +48,15 @@ public static class GameBoot
         RewardHooks.loadRewardSprite ??= ResourceLoader.LoadRewardSprite;
         RewardHooks.loadHeroHeaderByLevel ??= ResourceLoader.LoadHeroHeaderByLevel;
         RewardHooks.loadPropSprite ??= p => ResourceLoader.LoadPropSprite((int)p);
+        RewardHooks.openRewardPanel ??= data => RewardPanel.Open(data);
     }
 
-    /// <summary>The board's toasts go to the shell's toast stack.</summary>
+    /// <summary>The board's toasts and reward pop-ups go to the shell; rewarded videos to the advertising facade.</summary>
     static void HookBoard()
     {
         BoardHooks.showToast ??= text => ToastManager.Instance.ShowToast(text);
+        BoardHooks.openRewardPanel ??= (data, onClosed) => RewardPanel.Open(data, onClosed);
+        RewardVideo.playRewardAd ??= AdsController.PlayRewardAd;
     }
 
     /// <summary>Without its template the shell is a plain canvas with the layers, so panels and toasts still work.</summary>

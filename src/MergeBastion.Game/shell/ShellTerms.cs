@@ -16,4 +16,10 @@ public static class ShellTerms
     public const string Ok = "407";
     public const string Notice = "408";
     public const string SpecialLevelTitle = "409";
+    /// <summary>The home page's start button.</summary>
+    public const string Start = "410";
+    public const string Shop = "411";
+    public const string SpeedUp = "412";
+    /// <summary>The double-earnings button while no doubled time runs.</summary>
+    public const string DoubleEarnings = "413";
 }

@@ -43,6 +43,9 @@ public sealed class TopMenu : Behaviour
     }
 
     /// <summary>The menu height for a screen: the extra height in a 1080-wide reference, halved and capped.</summary>
+    /// <summary>How much taller than authored the menu is now (0 before the first fit).</summary>
+    public float growth => fitted && transform is RectTransform rt ? rt.rect.height - originHeight : 0f;
+
     public static float FittedHeight(float originHeight, Vector2 screen)
     {
         if (screen.X <= 0) return originHeight;

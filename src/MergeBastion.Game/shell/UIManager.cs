@@ -16,15 +16,19 @@ public sealed class UIManager : MonoSingleton<UIManager>
     /// <summary>The parent object of each layer.</summary>
     public readonly Dictionary<PanelOrder, Transform> panelOrders = new();
 
-    Component? _coinRoot, _diamondRoot;
+    CoinRoot? _coinRoot;
+    DiamondRoot? _diamondRoot;
     bool unloadRequested;
     Action? endOfFrame;
 
-    /// <summary>The coin counter of the top bar (the component on the child "CoinRoot"), if there is one.</summary>
-    public Component? CoinRoot => _coinRoot;
+    /// <summary>The coin bar of the top menu (on the child "CoinRoot"), if there is one.</summary>
+    public CoinRoot? CoinRoot => _coinRoot;
 
-    /// <summary>The diamond counter of the top bar (the component on the child "DiamondRoot"), if there is one.</summary>
-    public Component? DiamondRoot => _diamondRoot;
+    /// <summary>The diamond bar of the top menu (on the child "DiamondRoot"), if there is one.</summary>
+    public DiamondRoot? DiamondRoot => _diamondRoot;
+
+    /// <summary>The bar across the top of the screen, if there is one; pages keep their top elements below it.</summary>
+    public TopMenu? TopMenu { get; private set; }
 
     /// <summary>How many times assets were released after a close (tests and the benchmark read it).</summary>
     public int unloadCount { get; private set; }
@@ -34,8 +38,9 @@ public sealed class UIManager : MonoSingleton<UIManager>
         EventSystem.Ensure();
         panelOrders[PanelOrder.UIRoot] = Layer("UIRoot");
         panelOrders[PanelOrder.WindowRoot] = Layer("WindowRoot");
-        _coinRoot = Counter("CoinRoot");
-        _diamondRoot = Counter("DiamondRoot");
+        _coinRoot = FindDeep(transform, "CoinRoot")?.gameObject.GetComponent<CoinRoot>();
+        _diamondRoot = FindDeep(transform, "DiamondRoot")?.gameObject.GetComponent<DiamondRoot>();
+        TopMenu = FindDeep(transform, "TopMenu")?.gameObject.GetComponent<TopMenu>();
         endOfFrame = UnloadIfRequested;
         FrameHooks.EndOfFrame.Add(endOfFrame);
         FitTablet();
@@ -53,20 +58,6 @@ public sealed class UIManager : MonoSingleton<UIManager>
         if (t != null) return t;
         Log.Error($"UIManager: no child '{name}' on '{gameObject.name}'; its panels go under the manager itself.");
         return transform;
-    }
-
-    /// <summary>The counter component on a named child (its type carries the child's name), or none yet.</summary>
-    Component? Counter(string name)
-    {
-        var t = FindDeep(transform, name);
-        if (t == null) return null;
-        componentScratch.Clear();
-        t.gameObject.GetComponents(componentScratch);
-        Component? found = null;
-        foreach (var c in componentScratch)
-            if (c.GetType().Name == name) { found = c; break; }
-        componentScratch.Clear();
-        return found;
     }
 
     static Transform? FindDeep(Transform t, string name)
@@ -132,7 +123,6 @@ public sealed class UIManager : MonoSingleton<UIManager>
     }
 
     static readonly List<PanelBase> panelScratch = new(2);
-    static readonly List<Component> componentScratch = new(8);
 
     static PanelBase? PanelOn(GameObject go, Type type)
     {

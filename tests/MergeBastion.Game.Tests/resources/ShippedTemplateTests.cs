@@ -17,7 +17,7 @@ public sealed class ShippedTemplateTests : IDisposable
     static readonly string[] NotWrittenYet =
     {
         "Hero", "AoeHero", "BeamHero", "PlaneHero", "Monster", "BombMonster", "RewardMonster", "HealthBar", "EnergyBar",
-        "Bullet", "AoeBomb", "Plane", "ParticleAutoRecycle", "DamageNumber", "FlyTextItem", "TipBubble",
+        "Bullet", "AoeBomb", "Plane", "ParticleAutoRecycle", "DamageNumber", "TipBubble",
         "GameFlyItem", "UIFlyItem", "GameFlyPackage", "BigAirDrop", "SmallAirDrop",
     };
 
@@ -32,6 +32,7 @@ public sealed class ShippedTemplateTests : IDisposable
         TableSource.Reset();
         Loader.EnsureInitialized();
         LocalizationSource.LoadAll(); // interface templates look their words up as they build
+        RewardHooks.totalCoinProfit = () => 0; // the coin bar reads the board's income, which no board serves here
         new GameObject("Camera").AddComponent<Camera>().orthographicSize = 5f;
     }
 

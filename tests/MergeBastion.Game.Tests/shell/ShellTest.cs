@@ -5,30 +5,56 @@ namespace MergeBastion.Game.Tests;
 
 /// <summary>
 /// A headless game with the shipped bundles and the interface shell built as at start-up, on a screen of the
-/// given size; clicks land where a player would tap.
+/// given size (and top cut-out); clicks land where a player would tap. <see cref="Relaunch"/> kills the process
+/// and starts it again over the same save.
 /// </summary>
 public abstract class ShellTest : IDisposable
 {
     protected readonly HeadlessPlatform platform;
     protected readonly ManualClock clock = new(GameTest.Start, GameTest.Utc8);
     protected readonly ClickSounds sounds = new();
-    protected readonly HeadlessHost host;
+    protected readonly MemoryKeyValueStore store = new();
+    protected HeadlessHost host;
     protected readonly LogCapture log = new();
-    protected readonly UIManager ui;
+    protected UIManager ui;
 
-    protected ShellTest(float width = 1080, float height = 1920)
+    protected ShellTest(float width = 1080, float height = 1920, float topCutout = 0)
     {
         StreamingAssets.ResetPath();
-        platform = new HeadlessPlatform(width, height);
-        host = new HeadlessHost(new HostOptions
+        platform = new HeadlessPlatform(width, height, topCutout);
+        host = NewHost();
+        ui = Start();
+    }
+
+    HeadlessHost NewHost()
+    {
+        var h = new HeadlessHost(new HostOptions
         {
-            Platform = platform, Renderer = new NullRenderer(), AudioDevice = sounds, Store = new MemoryKeyValueStore(), Clock = clock, Seed = 7,
+            Platform = platform, Renderer = new NullRenderer(), AudioDevice = sounds, Store = store, Clock = clock, Seed = 7,
         });
         GameServices.Reset();
         HalveskData.isShowGameAds = false;
         sounds.Register();
-        ui = GameBoot.InitShell();
+        return h;
+    }
+
+    /// <summary>What a launch builds; the shell alone here.</summary>
+    protected virtual UIManager Launch() => GameBoot.InitShell();
+
+    UIManager Start()
+    {
+        var manager = Launch();
         host.Step();
+        return manager;
+    }
+
+    /// <summary>The process dies (statics, scene and bundles gone, the save kept) and the game starts again.</summary>
+    protected void Relaunch()
+    {
+        host.Dispose();
+        AssetBundle.UnloadAllAssetBundles(true);
+        host = NewHost();
+        ui = Start();
     }
 
     protected BottomNavigationBar bar => BottomNavigationBar.Instance;
