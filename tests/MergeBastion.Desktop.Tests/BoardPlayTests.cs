@@ -3,14 +3,14 @@ using Raylib_cs;
 
 namespace MergeBastion.Desktop.Tests;
 
-/// <summary>Plays the board in the real window: buys, merges two equal fighters, and checks the save and the picture.</summary>
+/// <summary>Plays the home page's board in the real window: buys, merges two equal fighters, and checks the save and the picture.</summary>
 public sealed class BoardPlayTests : IClassFixture<WindowTests.DisplayFixture>
 {
     readonly WindowTests.DisplayFixture fixture;
     public BoardPlayTests(WindowTests.DisplayFixture fixture) { this.fixture = fixture; }
 
     const string Script = """
-        wait 30
+        wait 60
         click BuyButton
         wait 20
         click BuyButton
@@ -36,7 +36,7 @@ public sealed class BoardPlayTests : IClassFixture<WindowTests.DisplayFixture>
         foreach (var f in new[] { png, save, save + "-wal", save + "-shm" }) File.Delete(f);
         File.WriteAllText(script, Script);
 
-        var run = GameProcess.Run($"--scene board --frames 330 --seed 5 --no-audio --size {width}x{height} --input \"{script}\" --save \"{save}\" --screenshot \"{png}\"", fixture.Display);
+        var run = GameProcess.Run($"--frames 360 --seed 5 --no-audio --size {width}x{height} --input \"{script}\" --save \"{save}\" --screenshot \"{png}\"", fixture.Display);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
         Assert.DoesNotContain("no interface node", run.Errors);

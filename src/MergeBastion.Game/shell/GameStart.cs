@@ -12,6 +12,8 @@ public static class GameStart
     /// <summary>Runs the start-up once a host runs; returns the home page (none when its template is missing).</summary>
     public static HomePanel? Run()
     {
+        // The global numbers (starting coins, the first board, slot counts) come before anything reads the save.
+        GameConstant.SetDefaultValue();
         var ui = GameBoot.InitShell();
         _ = MergeManager.Instance; // restores the board from the save and installs the reward hooks it serves
         AudioManager.Instance.ApplySavedSwitches();
