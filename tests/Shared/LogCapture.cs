@@ -1,6 +1,6 @@
 using MergeBastion.Engine;
 
-namespace MergeBastion.Game.Tests;
+namespace MergeBastion.Tests;
 
 /// <summary>Collects log lines while alive.</summary>
 public sealed class LogCapture : IDisposable
