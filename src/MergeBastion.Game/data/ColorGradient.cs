@@ -8,7 +8,7 @@ namespace MergeBastion.Game;
 /// </summary>
 public sealed class ColorGradient : Behaviour
 {
-    public Gradient gradientColor = new();
+    public Engine.ColorGradient gradientColor = new(Color.white, Color.white);
     public float progressValue;
     SpriteRenderer? sprite;
 

@@ -61,7 +61,7 @@ public sealed class GameUtilsTests : GameTest
     {
         var go = new GameObject("tinted");
         var g = go.AddComponent<ColorGradient>();
-        g.gradientColor.colorKeys = [(0f, Color.black), (1f, Color.white)];
+        g.gradientColor = new MergeBastion.Engine.ColorGradient(Color.black, Color.white);
         var c = new Color(0, 0, 0, 0.5f);
         for (int i = 0; i < 50; i++) c = g.Step(c);
         Assert.Equal(0.5f, c.r, 2);
