@@ -20,6 +20,8 @@ public sealed class DesktopOptions
     public float Cutout { get; set; }
     public bool NoAudio { get; set; }
     public string? InputScriptPath { get; set; }
+    /// <summary>A level to start straight from the home page; 0 for none.</summary>
+    public int Level { get; set; }
     public bool Help { get; set; }
 
     public const string Usage = """
@@ -35,6 +37,7 @@ public sealed class DesktopOptions
           --cutout PX        simulate a top screen cut-out (notch) of PX pixels
           --no-audio         do not open the sound device
           --input PATH       play pointer input from a script (see InputScript.cs) into the window
+          --level N          start level N straight from the home page (it becomes the saved level)
           --help             show this text
         """;
 
@@ -79,6 +82,7 @@ public sealed class DesktopOptions
                 case "--cutout": o.Cutout = Int(name, Value(), 0, 1000); break;
                 case "--no-audio": NoValue(); o.NoAudio = true; break;
                 case "--input": o.InputScriptPath = NonEmpty(name, Value()); break;
+                case "--level": o.Level = Int(name, Value(), 1, 100000); break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 default: throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
