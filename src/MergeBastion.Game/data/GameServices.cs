@@ -24,6 +24,9 @@ public static class GameServices
         RewardController.Reset();
         BoardHooks.Reset();
         AdsController.Reset();
+        BoardAssets.Reset();
+        MergeLimitPanel.Reset();
+        HalveskData.isShowGameAds = false;
         CurrentBundleVersion.versionName = CurrentBundleVersion.DefaultVersion;
         GlobalExcelData.Reset();
         TableSource.Reset();
