@@ -50,9 +50,14 @@ public class GameHost : IDisposable
         Current = this;
     }
 
+    /// <summary>How many times the engine was reset: state built over the engine (the game's resource manager)
+    /// is made again when it changes.</summary>
+    public static int ResetCount { get; private set; }
+
     /// <summary>Returns every static engine service to its state at process start.</summary>
     public static void ResetEngine()
     {
+        ResetCount++;
         Scene.ResetAll();
         Camera.ResetAll();
         Time.Reset();
@@ -64,6 +69,9 @@ public class GameHost : IDisposable
         Localization.Reset();
         FrameHooks.Reset();
         Services.Reset();
+        UIFrame.ResetAll();
+        ParticleSystem.ResetSeeds();
+        AssetBundle.ResetAll();
         Storage.Current = new MemoryKeyValueStore();
     }
 

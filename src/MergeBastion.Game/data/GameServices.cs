@@ -33,6 +33,8 @@ public static class GameServices
         Vq.PayManager.Reset();
         Vq.ToolManager.Reset();
         Vq.SocialManager.Reset();
+        BoardAssets.Reset();
+        MergeLimitPanel.Reset();
         CurrentBundleVersion.versionName = CurrentBundleVersion.DefaultVersion;
         GlobalExcelData.Reset();
         TableSource.Reset();

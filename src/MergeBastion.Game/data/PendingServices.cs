@@ -3,7 +3,9 @@ namespace MergeBastion.Game;
 // The events of AnalyticsController, one operation each, by the names the game's callers use.
 public static partial class AnalyticsController
 {
+    [MergeBastion.Engine.ProcessWide("a constant table")]
     static readonly string[] RewardAdEventNames = ["video_show", "video_click", "video_noAds", "video_play", "video_success", "video_fail"];
+    [MergeBastion.Engine.ProcessWide("a constant table")]
     static readonly string[] InsertAdEventNames = ["insert_all", "insert_select", "insert_nonet", "insert_show"];
 
     public static void SetABTest1GroupProperty(string group) => FlushUserProperty("_chnl_ab", group);

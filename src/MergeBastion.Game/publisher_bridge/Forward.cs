@@ -8,6 +8,7 @@ namespace MergeBastion.Game.Vq;
 /// </summary>
 public abstract class AndroidForwarder
 {
+    [MergeBastion.Engine.ProcessWide("a constant table")]
     static readonly Dictionary<string, string> Renamed = new(StringComparer.Ordinal)
     {
         ["TJCustomEvent"] = "TJCustomEvent", ["TJEventValue"] = "TJEventValue", ["TJPay"] = "TJPay",

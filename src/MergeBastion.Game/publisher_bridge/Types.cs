@@ -32,6 +32,7 @@ public sealed class ADParam
     public string status { get; set; } = "";
     public string error { get; set; } = "";
 
+    [MergeBastion.Engine.ProcessWide("read-only settings")]
     internal static readonly JsonSerializerOptions Json = new()
     {
         // The native side writes numbers as text now and then ("adResult":"0").

@@ -122,6 +122,7 @@ public sealed class UIManager : MonoSingleton<UIManager>
         return panel;
     }
 
+    [ProcessWide("scratch space, empty between uses")]
     static readonly List<PanelBase> panelScratch = new(2);
 
     static PanelBase? PanelOn(GameObject go, Type type)

@@ -48,5 +48,7 @@ public abstract class GameTest : IDisposable
         Log.RemoveSink(sink);
         host.Dispose();
         GC.SuppressFinalize(this);
+        TestLog.Check(); // what the host logged while it was shut down
+
     }
 }

@@ -111,6 +111,7 @@ public abstract class ShellTest : IDisposable
         host.Dispose();
         AssetBundle.UnloadAllAssetBundles(true);
         GC.SuppressFinalize(this);
+        TestLog.Check(); // what the host logged while it was shut down
     }
 }
 

@@ -21,18 +21,21 @@ public sealed class BridgeInspector : IDisposable
     StreamWriter? file;
 
     /// <summary>Native names whose answer is a device id or a key.</summary>
+    [ProcessWide("a constant table")]
     static readonly HashSet<string> SecretAnswers = new(StringComparer.Ordinal)
     {
         "getUuid", "getImsi", "getImei", "getOaid", "getAndroidId", "getAppkey", "getDnid", "getDeviceId",
     };
 
     /// <summary>Native names whose every argument is an order id or token.</summary>
+    [ProcessWide("a constant table")]
     static readonly HashSet<string> SecretArguments = new(StringComparer.Ordinal)
     {
         "checkOrderId", "consumePayOrder", "replenishmentPayOrder", "ClearTradeInfoList", "ClearTradeIdList", "setAccountId",
     };
 
     /// <summary>JSON fields of answers that carry tokens.</summary>
+    [ProcessWide("a constant table")]
     static readonly string[] SecretFields = ["tradeId", "sid", "token", "purchaseToken", "orderId", "deviceId"];
 
     public int Count => count;
