@@ -8,6 +8,7 @@ namespace MergeBastion.Game;
 /// </summary>
 public static class BattleKeys
 {
+    [ProcessWide("a constant table")]
     static readonly KeyCode[] PropKeys = { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4 };
     static bool spaceHeld;
 

@@ -174,6 +174,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         SpawnMonster(name, HomeSpawnPoint);
     }
 
+    [ProcessWide("a constant spawn point")]
     static readonly string[] HomeSpawnPoint = { "1", "?", "0" };
 
     void UpdateTipBubble()

@@ -493,6 +493,7 @@ public sealed class Prop : Behaviour
 /// <summary>"4.9s"-style cool-down labels, made once per tenth of a second.</summary>
 static class CooldownTexts
 {
+    [ProcessWide("labels of fixed numbers, the same in every run")]
     static readonly string[] texts = new string[201];
 
     public static string Get(int tenths)

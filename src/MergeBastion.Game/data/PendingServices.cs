@@ -1,35 +1,26 @@
 namespace MergeBastion.Game;
 
-// Stand-ins for the analytics facade and the partner SDK control; delete each when it lands.
-internal static class AnalyticsController
+// The events of AnalyticsController, one operation each, by the names the game's callers use.
+public static partial class AnalyticsController
 {
-    public static void SetABTest1GroupProperty(string group) { }
-    public static void UploadClickHomeButtonEvent(string label) { }
-    public static void UploadRewardAdEvent(RewardAdEventType type, string source) { }
-    public static void UploadBuyRoleEvent(string source, int level, int buyType, int count) { }
-    public static void UploadDeleteRoleEvent(int level) { }
+    [MergeBastion.Engine.ProcessWide("a constant table")]
+    static readonly string[] RewardAdEventNames = ["video_show", "video_click", "video_noAds", "video_play", "video_success", "video_fail"];
+    [MergeBastion.Engine.ProcessWide("a constant table")]
+    static readonly string[] InsertAdEventNames = ["insert_all", "insert_select", "insert_nonet", "insert_show"];
 
-    // The level events; until analytics lands they are only logged by name.
-    public static void UploadLevelStartEvent(int level, int roleLevel, int homeTime) => Logged(nameof(UploadLevelStartEvent), level);
-    public static void UploadLevelProgressEvent(int level, int wave, int waveTime) => Logged(nameof(UploadLevelProgressEvent), level);
-    public static void UploadLevelCompletedEvent(int level, int roleLevel, int reviveCount, int prop1Count, int prop2Count, int prop3Count,
-        int prop4Count, int levelTime, int speedUpTime, string passType) => Logged(nameof(UploadLevelCompletedEvent), level);
-    public static void UploadLevelFailEvent(int level, int roleLevel, int reviveCount, int prop1Count, int prop2Count, int prop3Count,
-        int prop4Count, int levelTime, int speedUpTime, int wave) => Logged(nameof(UploadLevelFailEvent), level);
-    public static void UploadLevelReviveEvent(int level, int wave) => Logged(nameof(UploadLevelReviveEvent), level);
-    public static void UploadLevelClickExitEvent(int level, int wave, int roleLevel) => Logged(nameof(UploadLevelClickExitEvent), level);
+    public static void SetABTest1GroupProperty(string group) => FlushUserProperty("_chnl_ab", group);
+    public static void UploadClickHomeButtonEvent(string label) => Event("element_use", "ui_name", label);
 
-    static void Logged(string name, int level) => MergeBastion.Engine.Log.Info("AnalyticsController." + name + " level " + level);
-}
+    public static void UploadRewardAdEvent(RewardAdEventType type, string source) =>
+        Event(RewardAdEventNames[(int)type], "video_name", source, "mode_level", GetCurrentLevel());
 
-/// <summary>What the partner SDK reports about itself.</summary>
-internal static class HalveskData
-{
-    /// <summary>True while the partner's in-game advert is on screen.</summary>
-    public static bool isShowGameAds;
-}
+    public static void UploadInsertAdEvent(InsertAdEventType type, string source) =>
+        Event(InsertAdEventNames[(int)type], "video_name", source, "mode_level", GetCurrentLevel());
 
-internal static class HalveskSDKControl
-{
-    public static void CloseGameAd(string name) => HalveskData.isShowGameAds = false;
+    public static void UploadBuyRoleEvent(string source, int level, int buyType, int count) =>
+        Event("item_get", "item_name", "角色", "activity_mode", source, "mode_level", GetCurrentLevel(),
+            "develop_lv", level, "item_type5", buyType, "item_number", count);
+
+    public static void UploadDeleteRoleEvent(int level) =>
+        Event("develop_use", "develop_name", "删除角色", "develop_lv", level, "mode_level", GetCurrentLevel());
 }
