@@ -11,6 +11,7 @@ public sealed partial class SqliteKeyValueStore
     public const string InUseMessage = "This save is open in another copy of the game";
 
     FileStream? lockFile;
+    bool lockCreated;
 
     /// <summary>The lock file beside a save; a second copy of the game finds it held.</summary>
     public static string LockPathOf(string savePath) => savePath + ".lock";
@@ -82,6 +83,7 @@ public sealed partial class SqliteKeyValueStore
     {
         try
         {
+            lockCreated = !File.Exists(LockPathOf(FilePath));
             lockFile = new FileStream(LockPathOf(FilePath), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException e) when (IsHeldElsewhere(e))
@@ -98,10 +100,14 @@ public sealed partial class SqliteKeyValueStore
     /// <summary>EWOULDBLOCK from the advisory lock on Unix, a sharing violation on Windows.</summary>
     static bool IsHeldElsewhere(IOException e) => e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
-    void ReleaseLock()
+    void ReleaseLock(bool refused = false)
     {
         lockFile?.Dispose();
         lockFile = null;
+        // Nothing of ours is left beside a file we refused (a running save keeps its lock file: deleting it would
+        // let a third copy lock a new file while the second still waits on the old one).
+        if (refused && lockCreated)
+            try { File.Delete(LockPathOf(FilePath)); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Our save cannot be read: keep its bytes aside, then take the newest good backup, or start afresh.</summary>

@@ -91,10 +91,10 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         time = options.Time ?? TimeProvider.System;
         windowTicks = Ticks(BatchWindow);
         try { Open(); }
-        catch
+        catch (Exception e)
         {
             CloseConnection();
-            ReleaseLock();
+            ReleaseLock(refused: e is SaveRefusedException { Reason: not SaveRefusal.InUse });
             throw;
         }
         if (options.BackgroundCommits && IsPersistent)

@@ -264,7 +264,7 @@ public static partial class LocalData
 
     internal static int GetRewardPackLevel(int gameLevel) => gameLevel < 4 ? 0 : gameLevel <= 10 ? 1 : gameLevel <= 20 ? 2 : 3;
 
-    public static int GetRewardPackState(int level) => Store.GetInt("RewardPack" + Text(level) + "State", 0);
+    public static int GetRewardPackState(int level) => SaveValues.GetInt("RewardPack" + Text(level) + "State", 0);
 
     public static void SetRewardPackState(int level, int value)
     {
@@ -354,7 +354,7 @@ public static partial class LocalData
         set => Store.SetInt("LastSignDays", value);
     }
 
-    public static int GetSignRewardStateByDay(int day) => Store.GetInt("SignRewardState" + Text(day), 0);
+    public static int GetSignRewardStateByDay(int day) => SaveValues.GetInt("SignRewardState" + Text(day), 0);
     public static void SetSignRewardStateByDay(int day, int state) => Store.SetInt("SignRewardState" + Text(day), state);
 
     // ---- Auto-merge and board slots ----

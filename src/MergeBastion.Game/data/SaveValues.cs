@@ -23,13 +23,15 @@ internal static class SaveValues
 
     /// <summary>Problems found since the last <see cref="Reset"/>, one line each (the save check lists them).</summary>
     internal static readonly List<string> problems = new();
+    /// <summary>Set while <see cref="SaveCheck"/> reads a save that is not the game's own: problems are listed, not logged.</summary>
+    internal static bool quiet;
 
     public static void ReportCorrupt(string key, string reason)
     {
         if (!reported.Add(key)) return;
         var line = $"Save value \"{key}\" is corrupt ({reason}); using its default for this value only";
         problems.Add(line);
-        Log.Error(line);
+        if (!quiet) Log.Error(line);
     }
 
     /// <summary>A readable value that had to be adjusted: out of range, saturated, or stored as another type.</summary>
@@ -38,7 +40,7 @@ internal static class SaveValues
         if (!reported.Add(key)) return;
         var line = $"Save value \"{key}\" {what}";
         problems.Add(line);
-        Log.Warning(line);
+        if (!quiet) Log.Warning(line);
     }
 
     public static bool GetBool(string key, bool defaultValue) => GetInt(key, defaultValue ? 1 : 0) == 1;
@@ -187,5 +189,6 @@ internal static class SaveValues
     {
         reported.Clear();
         problems.Clear();
+        quiet = false;
     }
 }
