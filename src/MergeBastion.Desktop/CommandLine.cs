@@ -23,6 +23,8 @@ public sealed class DesktopOptions
     public string? ExportPath { get; set; }
     public string? ImportPath { get; set; }
     public bool Help { get; set; }
+    public MergeBastion.Game.Vq.AdsMode Ads { get; set; } = MergeBastion.Game.Vq.AdsMode.fill;
+    public string? BridgeLogPath { get; set; }
 
     public const string Usage = """
         Usage: MergeBastion [options]
@@ -40,6 +42,10 @@ public sealed class DesktopOptions
           --export-save PATH write the whole save to PATH as JSON, then quit
           --import-save PATH replace the save with an export from PATH if it passes the checks of a launch
                              (the old save is kept beside it), then quit
+          --ads MODE         how the desktop ad SDK answers: fill (default), empty (nothing loaded),
+                             fail (every video fails) or late (answers come seconds late)
+          --bridge-log PATH  write every call to the native SDK and every answer to PATH, one JSON line each
+                             (F9 in the window shows the last 20)
           --help             show this text
         """;
 
@@ -86,6 +92,13 @@ public sealed class DesktopOptions
                 case "--input": o.InputScriptPath = NonEmpty(name, Value()); break;
                 case "--export-save": o.ExportPath = NonEmpty(name, Value()); break;
                 case "--import-save": o.ImportPath = NonEmpty(name, Value()); break;
+                case "--ads":
+                    var ads = Value();
+                    if (!Enum.TryParse<MergeBastion.Game.Vq.AdsMode>(ads, false, out var mode) || !Enum.IsDefined(mode) || ads != mode.ToString())
+                        throw new UsageException($"--ads expects fill, empty, fail or late, not '{ads}'");
+                    o.Ads = mode;
+                    break;
+                case "--bridge-log": o.BridgeLogPath = NonEmpty(name, Value()); break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 default: throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }

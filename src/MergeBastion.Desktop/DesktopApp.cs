@@ -2,6 +2,7 @@ using Raylib_cs;
 using Image = Raylib_cs.Image;
 using Texture2D = Raylib_cs.Texture2D;
 using MergeBastion.Engine;
+using MergeBastion.Game.Vq;
 
 namespace MergeBastion.Desktop;
 
@@ -47,9 +48,26 @@ public static class DesktopApp
                 }
             }
             using var signals = new QuitSignals();
-            int exit = options.Headless ? RunHeadless(options, store, script, signals) : RunWindow(options, store, script, signals);
+            int exit;
+            try { exit = options.Headless ? RunHeadless(options, store, script, signals) : RunWindow(options, store, script, signals); }
+            catch (Exception e) when (e is MissingServiceException or UsageException)
+            {
+                // One line that names what is missing, instead of a game that breaks later.
+                Console.Error.WriteLine($"MergeBastion: {e.Message}");
+                return 2;
+            }
             if (signals.Received != null) Log.Info($"Stopped by {signals.Received}; the save is committed");
             return exit;
+        }
+    }
+
+    /// <summary>Every platform service the game calls, as the desktop serves them.</summary>
+    static ServiceSet PlatformServicesFor(DesktopOptions options)
+    {
+        try { return DesktopServices.Create(new DesktopServiceOptions { Ads = options.Ads, BridgeLogPath = options.BridgeLogPath }); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"cannot write the bridge log '{options.BridgeLogPath}': {e.Message}");
         }
     }
 
@@ -63,6 +81,7 @@ public static class DesktopApp
             Renderer = renderer,
             Store = store,
             Seed = options.Seed,
+            Services = PlatformServicesFor(options),
         });
         TestScenes.Open(options.Scene ?? TestScenes.Default, new SceneContext(host, renderer, options));
 
@@ -93,7 +112,11 @@ public static class DesktopApp
         int exit = 0;
         try
         {
-            using var host = new GameHost(new HostOptions { Platform = platform, Renderer = renderer, AudioDevice = audio, Store = store, Seed = options.Seed });
+            using var host = new GameHost(new HostOptions
+            {
+                Platform = platform, Renderer = renderer, AudioDevice = audio, Store = store, Seed = options.Seed,
+                Services = PlatformServicesFor(options),
+            });
             // A display that goes away ends the game, after the host and the save have closed as on a quit.
             X11Display.WatchForLoss(() =>
             {

@@ -170,6 +170,7 @@ public static partial class LocalData
         Store.SetString("SlotItemLevels", sb.ToString());
     }
 
+    [ProcessWide("scratch space, empty between uses")]
     static readonly StringBuilder slotLevelsText = new(64);
 
     /// <summary>Exactly <see cref="GameConstant.SlotCount"/> levels; an item that is not a fighter level is an empty slot, named in <paramref name="problem"/>.</summary>
@@ -278,6 +279,7 @@ public static partial class LocalData
     public static void SetTaskProgressCountByType(TaskType type, int count) => Store.SetInt(TaskKey(type), count);
 
     // Counted on every merge and purchase: each key is built once.
+    [ProcessWide("a cache of facts that never change in a process")]
     static string[] taskKeys = [];
     static string TaskKey(TaskType type)
     {

@@ -171,6 +171,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
     public static TheoryData<string> Damage => new() { "truncated", "pages overwritten", "cut to its header" };
 
+    [ExpectErrors("could not be read")]
     [Theory]
     [MemberData(nameof(Damage))]
     public void Our_unreadable_save_is_moved_aside_with_one_clear_line_and_a_fresh_store_starts(string damage)
@@ -251,6 +252,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
     const string SaveFileTable = "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, int_value INTEGER, real_value REAL, text_value TEXT)";
 
+    [ExpectErrors("could not be read")]
     [Fact]
     public void A_second_corrupt_file_in_the_same_second_does_not_overwrite_the_first()
     {
@@ -271,6 +273,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Equal(second, File.ReadAllBytes(file + ".corrupt-20250305-102030-2"));
     }
 
+    [ExpectErrors("progress is kept in memory")]
     [Fact]
     public void A_store_that_cannot_create_its_file_keeps_values_in_memory()
     {

@@ -20,6 +20,7 @@ public sealed class CorruptSaveTests : GameTest
         { "CoinCount", "1" + new string('0', 100_000) },
     };
 
+    [ExpectErrors("is corrupt")]
     [Theory]
     [MemberData(nameof(CorruptValues))]
     public void A_corrupt_value_yields_its_default_and_one_line_naming_the_key(string key, string value)
@@ -56,6 +57,7 @@ public sealed class CorruptSaveTests : GameTest
         { "garbage", "0,0,0,0,0,0,0,0,0,0,0,0" },
     };
 
+    [ExpectErrors("Save value \"SlotItemLevels\" is corrupt")]
     [Theory]
     [MemberData(nameof(BadBoards))]
     public void A_bad_board_item_empties_only_its_own_slot_with_one_line(string stored, string read)
@@ -69,6 +71,7 @@ public sealed class CorruptSaveTests : GameTest
         Assert.Equal(stored, store.GetString("SlotItemLevels")); // nothing is written until the board changes
     }
 
+    [ExpectErrors("Save value \"SlotItemLevels\" is corrupt")]
     [Fact]
     public void A_new_write_replaces_the_corrupt_value()
     {
