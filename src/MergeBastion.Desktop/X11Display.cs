@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using MergeBastion.Engine;
 
 namespace MergeBastion.Desktop;
 
@@ -35,7 +36,7 @@ static class X11Display
         }
     }
 
-    // Process-wide on purpose: one window, one display connection, one handler for its loss.
+    [ProcessWide("one window, one display connection, one handler for its loss")]
     static Action? onLost;
 
     /// <summary>Runs <paramref name="lost"/> (save and close) when the display connection breaks, then ends the process with code 2.</summary>

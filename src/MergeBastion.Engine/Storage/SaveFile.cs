@@ -24,7 +24,7 @@ internal static class SaveFile
     public const int FormatVersion = 1;
 
     public const string TableSql = "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, int_value INTEGER, real_value REAL, text_value TEXT)";
-    public static readonly string[] Columns = ["key", "type", "int_value", "real_value", "text_value"];
+    public static readonly System.Collections.Immutable.ImmutableArray<string> Columns = ["key", "type", "int_value", "real_value", "text_value"];
 
     public enum Kind
     {

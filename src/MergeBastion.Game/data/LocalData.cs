@@ -194,7 +194,8 @@ public static partial class LocalData
         }
         var parts = new List<string>(2);
         if (bad.Count > 0) parts.Add((bad.Count == 1 ? "item " : "items ") + string.Join(", ", bad) + (bad.Count == 1 ? " is" : " are") + " not a fighter level");
-        if (items.Length != slots) parts.Add($"{items.Length} items for {slots} slots");
+        // Items beyond the board are ignored; missing ones are empty slots worth a line.
+        if (items.Length < slots) parts.Add($"{items.Length} items for {slots} slots");
         problem = string.Join(" and ", parts);
         return levels;
     }

@@ -53,7 +53,6 @@ public sealed class CorruptSaveTests : GameTest
         { "99999999999,4,0,0,0,0,0,0,0,0,0,0", "0,4,0,0,0,0,0,0,0,0,0,0" },
         { "-1,5,0,0,0,0,0,0,0,0,0,0", "0,5,0,0,0,0,0,0,0,0,0,0" },
         { "1,2,3,4,5,6,7,8,9,10,11,99", "1,2,3,4,5,6,7,8,9,10,11,0" },
-        { "1,1,1,1,1,1,1,1,1,1,1,1,7,7", "1,1,1,1,1,1,1,1,1,1,1,1" },
         { "garbage", "0,0,0,0,0,0,0,0,0,0,0,0" },
     };
 
@@ -94,6 +93,7 @@ public sealed class CorruptSaveTests : GameTest
         Assert.Equal(over, LocalData.IsSeasonPassesShouldHide());
     }
 
+    [ExpectErrors("is corrupt")]
     [Fact]
     public void Values_of_the_wrong_type_everywhere_never_stop_the_start()
     {
