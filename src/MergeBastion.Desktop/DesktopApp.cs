@@ -59,6 +59,7 @@ public static class DesktopApp
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not a way out
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(200, 300);
+        if (!PointerHook.Install()) Log.Warning("Mouse: the window's event callbacks were not found; clicks shorter than a frame may be missed");
 
         var platform = new DesktopPlatform(options.Cutout);
         platform.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -68,7 +69,12 @@ public static class DesktopApp
         InputScript? script = null;
         if (options.InputScriptPath != null)
         {
-            try { script = InputScript.Load(options.InputScriptPath); }
+            try
+            {
+                script = InputScript.Load(options.InputScriptPath);
+                script.ToWindow = p => new System.Numerics.Vector2(p.X + platform.Area.X, p.Y + platform.Area.Y);
+                script.Resize = Raylib.SetWindowSize;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or UsageException)
             {
                 Log.Error($"Cannot use the input script: {e.Message}");

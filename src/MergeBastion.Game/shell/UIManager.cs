@@ -20,6 +20,8 @@ public sealed class UIManager : MonoSingleton<UIManager>
     DiamondRoot? _diamondRoot;
     bool unloadRequested;
     Action? endOfFrame;
+    // Each canvas's own width-or-height match, before a tablet fit changed it.
+    readonly Dictionary<CanvasScaler, float> authoredMatch = new();
 
     /// <summary>The coin bar of the top menu (on the child "CoinRoot"), if there is one.</summary>
     public CoinRoot? CoinRoot => _coinRoot;
@@ -72,14 +74,23 @@ public sealed class UIManager : MonoSingleton<UIManager>
         return null;
     }
 
-    /// <summary>On a tablet every canvas scales by height, so portrait layouts fit the wide screen.</summary>
+    /// <summary>
+    /// On a tablet every canvas scales by height, so portrait layouts fit the wide screen; on a phone shape each
+    /// scales as authored. Runs again whenever the screen changes shape.
+    /// </summary>
     public void FitTablet()
     {
-        if (GameHost.Current?.Platform.IsTablet != true) return;
+        bool tablet = GameHost.Current?.Platform.IsTablet == true;
         var scalers = new List<CanvasScaler>();
         foreach (var r in Scene.Active.Roots) r.gameObject.GetComponentsInChildren(scalers, includeInactive: true);
-        foreach (var s in scalers) s.matchWidthOrHeight = 1f;
+        foreach (var s in scalers)
+        {
+            if (!authoredMatch.TryGetValue(s, out float authored)) authoredMatch[s] = authored = s.matchWidthOrHeight;
+            s.matchWidthOrHeight = tablet ? 1f : authored;
+        }
     }
+
+    protected override void OnScreenSizeChanged() => FitTablet();
 
     // ---- opening ----
 
