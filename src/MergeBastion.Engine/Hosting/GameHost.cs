@@ -11,6 +11,8 @@ public sealed class HostOptions
     public IKeyValueStore? Store { get; init; }
     public IClock? Clock { get; init; }
     public int Seed { get; init; } = 12345;
+    /// <summary>The platform services the game calls (advertising, analytics, payments and so on), registered once here.</summary>
+    public ServiceSet? Services { get; init; }
 }
 
 /// <summary>
@@ -46,6 +48,7 @@ public class GameHost : IDisposable
         Audio.Reset();
         if (options.AudioDevice != null) Audio.SetDevice(options.AudioDevice);
         laidOutFor = Platform.ScreenSize;
+        Engine.Services.Install(options.Services);
         Current = this;
     }
 
@@ -67,6 +70,7 @@ public class GameHost : IDisposable
         Audio.Reset();
         Localization.Reset();
         FrameHooks.Reset();
+        Services.Reset();
         UIFrame.ResetAll();
         ParticleSystem.ResetSeeds();
         AssetBundle.ResetAll();

@@ -1,23 +1,26 @@
 namespace MergeBastion.Game;
 
-// Stand-ins for the analytics facade and the partner SDK control; delete each when it lands.
-internal static class AnalyticsController
+// The events of AnalyticsController, one operation each, by the names the game's callers use.
+public static partial class AnalyticsController
 {
-    public static void SetABTest1GroupProperty(string group) { }
-    public static void UploadClickHomeButtonEvent(string label) { }
-    public static void UploadRewardAdEvent(RewardAdEventType type, string source) { }
-    public static void UploadBuyRoleEvent(string source, int level, int buyType, int count) { }
-    public static void UploadDeleteRoleEvent(int level) { }
-}
+    [MergeBastion.Engine.ProcessWide("a constant table")]
+    static readonly string[] RewardAdEventNames = ["video_show", "video_click", "video_noAds", "video_play", "video_success", "video_fail"];
+    [MergeBastion.Engine.ProcessWide("a constant table")]
+    static readonly string[] InsertAdEventNames = ["insert_all", "insert_select", "insert_nonet", "insert_show"];
 
-/// <summary>What the partner SDK reports about itself.</summary>
-internal static class HalveskData
-{
-    /// <summary>True while the partner's in-game advert is on screen.</summary>
-    public static bool isShowGameAds;
-}
+    public static void SetABTest1GroupProperty(string group) => FlushUserProperty("_chnl_ab", group);
+    public static void UploadClickHomeButtonEvent(string label) => Event("element_use", "ui_name", label);
 
-internal static class HalveskSDKControl
-{
-    public static void CloseGameAd(string name) => HalveskData.isShowGameAds = false;
+    public static void UploadRewardAdEvent(RewardAdEventType type, string source) =>
+        Event(RewardAdEventNames[(int)type], "video_name", source, "mode_level", GetCurrentLevel());
+
+    public static void UploadInsertAdEvent(InsertAdEventType type, string source) =>
+        Event(InsertAdEventNames[(int)type], "video_name", source, "mode_level", GetCurrentLevel());
+
+    public static void UploadBuyRoleEvent(string source, int level, int buyType, int count) =>
+        Event("item_get", "item_name", "角色", "activity_mode", source, "mode_level", GetCurrentLevel(),
+            "develop_lv", level, "item_type5", buyType, "item_number", count);
+
+    public static void UploadDeleteRoleEvent(int level) =>
+        Event("develop_use", "develop_name", "删除角色", "develop_lv", level, "mode_level", GetCurrentLevel());
 }

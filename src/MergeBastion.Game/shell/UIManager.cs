@@ -43,6 +43,9 @@ public sealed class UIManager : MonoSingleton<UIManager>
         _coinRoot = FindDeep(transform, "CoinRoot")?.gameObject.GetComponent<CoinRoot>();
         _diamondRoot = FindDeep(transform, "DiamondRoot")?.gameObject.GetComponent<DiamondRoot>();
         TopMenu = FindDeep(transform, "TopMenu")?.gameObject.GetComponent<TopMenu>();
+        // Flights between the interface and the world convert through this canvas.
+        PositionConvert.uiCanvas = transform;
+        if (transform is RectTransform canvasRect) PositionConvert.uiCanvasSize = canvasRect.rect.size;
         endOfFrame = UnloadIfRequested;
         FrameHooks.EndOfFrame.Add(endOfFrame);
         FitTablet();
@@ -103,7 +106,7 @@ public sealed class UIManager : MonoSingleton<UIManager>
     public PanelBase? OpenPanel(Type type, params object[] para)
     {
         para ??= Array.Empty<object>();
-        if (HalveskData.isShowGameAds) HalveskSDKControl.CloseGameAd("mini_video");
+        if (HalveskData.isShowGameAds) HalveskSDKControl.Instance.CloseGameAd(AdsController.MiniVideoName);
         var key = type.Name;
         // A panel destroyed by other code (not closed) is dropped and built again.
         if (panels.TryGetValue(key, out var open) && open.IsDestroyed) { panels.Remove(key); open = null; }

@@ -33,7 +33,7 @@ public abstract class GameTest : IDisposable
 
     HeadlessHost NewHost(float frameDelta)
     {
-        var h = new HeadlessHost(new HostOptions { Store = store, Clock = clock, Seed = 7 }, frameDelta);
+        var h = new HeadlessHost(new HostOptions { Store = store, Clock = clock, Seed = 7, Services = TestServices.Create() }, frameDelta);
         GameServices.Reset();
         return h;
     }
