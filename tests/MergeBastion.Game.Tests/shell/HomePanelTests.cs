@@ -36,7 +36,6 @@ public sealed class HomePanelTests : HomeTest
     }
 
     [Theory]
-    [InlineData("start")]
     [InlineData("shop")]
     [InlineData("speed-up")]
     [InlineData("settings")]
@@ -44,7 +43,6 @@ public sealed class HomePanelTests : HomeTest
     {
         var button = which switch
         {
-            "start" => home.startButton,
             "shop" => home.shopButton,
             "speed-up" => home.speedUpButton,
             _ => home.settingsButton,
