@@ -78,22 +78,26 @@ public sealed class UIManager : MonoSingleton<UIManager>
     }
 
     /// <summary>
-    /// On a tablet every canvas scales by height, so portrait layouts fit the wide screen; on a phone shape each
-    /// scales as authored. Runs again whenever the screen changes shape.
+    /// On a tablet every canvas of the scene scales by height, so portrait layouts fit the wide screen; on a phone
+    /// shape each scales as authored.
     /// </summary>
     public void FitTablet()
     {
-        bool tablet = GameHost.Current?.Platform.IsTablet == true;
         var scalers = new List<CanvasScaler>();
         foreach (var r in Scene.Active.Roots) r.gameObject.GetComponentsInChildren(scalers, includeInactive: true);
-        foreach (var s in scalers)
-        {
-            if (!authoredMatch.TryGetValue(s, out float authored)) authoredMatch[s] = authored = s.matchWidthOrHeight;
-            s.matchWidthOrHeight = tablet ? 1f : authored;
-        }
+        foreach (var s in scalers) authoredMatch.TryAdd(s, s.matchWidthOrHeight);
+        Refit();
     }
 
-    protected override void OnScreenSizeChanged() => FitTablet();
+    // The same canvases fit again when the window changes shape, so a resized window matches one started at that size.
+    protected override void OnScreenSizeChanged() => Refit();
+
+    void Refit()
+    {
+        bool tablet = GameHost.Current?.Platform.IsTablet == true;
+        foreach (var (s, authored) in authoredMatch)
+            if (!s.IsDestroyed) s.matchWidthOrHeight = tablet ? 1f : authored;
+    }
 
     // ---- opening ----
 
