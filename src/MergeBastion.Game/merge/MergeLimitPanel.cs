@@ -17,6 +17,8 @@ public sealed class MergeLimitPanel : Behaviour
 
     static GameObject? standalone;
 
+    internal static void Reset() => standalone = null;
+
     protected override void Awake()
     {
         if (titleText != null) titleText.text = Localization.Get("merge_limit_title");

@@ -86,7 +86,7 @@ public sealed class ShopPropItem : Behaviour
         RefreshCount();
         AudioManager.Instance.Play(AudioName.购买角色);
         AnalyticsController.UploadBuyPropEvent(inLevel ? "关卡内" : "主界面", propType);
-        HalveskSDKControl.OpenInsterAd(AdType.activity_fail);
+        HalveskSDKControl.Instance.OpenInsterAd(AdType.activity_fail);
     }
 
     /// <summary>Back to the pool.</summary>

@@ -110,6 +110,6 @@ public sealed class ShopRoleItem : Behaviour
         {
             TalentBubble.OfferTopUp(costType, costType == BuyType.钻石 ? DiamondTopUpSource : CoinTopUpSource);
         }
-        HalveskSDKControl.OpenInsterAd(AdType.activity_fail);
+        HalveskSDKControl.Instance.OpenInsterAd(AdType.activity_fail);
     }
 }

@@ -144,7 +144,7 @@ public sealed class TalentItem : Behaviour
                 .Append(t.DOScale(1f, PulseSeconds))
                 .SetTarget(t);
         }
-        HalveskSDKControl.OpenInsterAd(AdType.level_up);
+        HalveskSDKControl.Instance.OpenInsterAd(AdType.level_up);
     }
 
     void KillTweens()

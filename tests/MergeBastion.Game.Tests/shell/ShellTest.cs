@@ -31,9 +31,9 @@ public abstract class ShellTest : IDisposable
         var h = new HeadlessHost(new HostOptions
         {
             Platform = platform, Renderer = new NullRenderer(), AudioDevice = sounds, Store = store, Clock = clock, Seed = 7,
+            Services = TestServices.Create(),
         });
         GameServices.Reset();
-        HalveskData.isShowGameAds = false;
         sounds.Register();
         return h;
     }
@@ -111,6 +111,7 @@ public abstract class ShellTest : IDisposable
         host.Dispose();
         AssetBundle.UnloadAllAssetBundles(true);
         GC.SuppressFinalize(this);
+        TestLog.Check(); // what the host logged while it was shut down
     }
 }
 

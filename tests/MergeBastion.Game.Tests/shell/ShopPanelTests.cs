@@ -4,7 +4,7 @@ using MergeBastion.Engine;
 namespace MergeBastion.Game.Tests;
 
 /// <summary>The shop pop-up played from the home page's shop button, and opened on its prop page from a battle.</summary>
-public sealed class ShopPanelTests : HomeTest
+public sealed class ShopPanelTests : PageTest
 {
     ShopPanel OpenShop(int mergeLevel = 1)
     {

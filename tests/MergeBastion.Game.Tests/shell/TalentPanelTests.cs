@@ -4,7 +4,7 @@ using MergeBastion.Engine;
 namespace MergeBastion.Game.Tests;
 
 /// <summary>The talent page played through the bottom bar with taps, as a player would.</summary>
-public sealed class TalentPanelTests : HomeTest
+public sealed class TalentPanelTests : PageTest
 {
     const TalentType Atk = TalentType.攻击, Hp = TalentType.生命, Def = TalentType.减伤, CritDmg = TalentType.暴击伤害;
 
@@ -15,6 +15,7 @@ public sealed class TalentPanelTests : HomeTest
         bar.UpdateBar();
         Tap(bar.TabButton(BottomNavigationBar.Talent)!);
         host.Step();
+        Assert.True(ui.IsPanelShowing<TalentPanel>(), "open: " + string.Join(", ", ui.panels.Keys));
         return ui.GetShowingPanel<TalentPanel>()!;
     }
 
