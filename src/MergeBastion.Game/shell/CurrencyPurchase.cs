@@ -34,4 +34,21 @@ public static class CurrencyPurchase
         LocalData.AddPropCount(propType, 1);
         return true;
     }
+
+    /// <summary>
+    /// One fighter of <paramref name="level"/> onto the first empty board slot at its current price: paid and placed
+    /// together. Nothing changes when the board is full (<see cref="FighterPurchase.BoardFull"/>) or the balance is
+    /// short (<see cref="FighterPurchase.Short"/>).
+    /// </summary>
+    public static FighterPurchase TryBuyFighter(int level, BuyType costType)
+    {
+        var model = MergeManager.Instance;
+        int slot = model.GetNullSlotIndex();
+        if (slot < 0) return FighterPurchase.BoardFull;
+        if (!model.BuyMergeItem(level, costType)) return FighterPurchase.Short;
+        model.AddMergeItem(slot, level);
+        return FighterPurchase.Bought;
+    }
 }
+
+public enum FighterPurchase { Bought, BoardFull, Short }

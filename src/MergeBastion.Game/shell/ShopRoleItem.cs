@@ -89,27 +89,21 @@ public sealed class ShopRoleItem : Behaviour
     public void TryBuy()
     {
         if (costType == BuyType.不可购买) return;
-        var model = MergeManager.Instance;
-        int slot = model.GetNullSlotIndex();
-        if (slot < 0)
+        var result = CurrencyPurchase.TryBuyFighter(level, costType);
+        if (result == FighterPurchase.BoardFull)
         {
             AudioManager.Instance.Play(AudioName.按钮点击);
             ToastManager.Instance.ShowToast(Localization.Get(ShopTerms.BoardFull));
             return;
         }
-        // Paid and placed in one frame: the price and the fighter reach the save together.
-        if (model.BuyMergeItem(level, costType))
+        if (result == FighterPurchase.Bought)
         {
             AudioManager.Instance.Play(AudioName.购买角色);
             ToastManager.Instance.ShowToast(Localization.Get(ShopTerms.Bought));
-            model.AddMergeItem(slot, level);
             RefreshPrice();
             AnalyticsController.UploadBuyRoleEvent(BuySource, level, (int)costType, LocalData.GetLevelBuyCount(level));
         }
-        else
-        {
-            TalentBubble.OfferTopUp(costType, costType == BuyType.钻石 ? DiamondTopUpSource : CoinTopUpSource);
-        }
+        else TalentBubble.OfferTopUp(costType, costType == BuyType.钻石 ? DiamondTopUpSource : CoinTopUpSource);
         HalveskSDKControl.Instance.OpenInsterAd(AdType.activity_fail);
     }
 }

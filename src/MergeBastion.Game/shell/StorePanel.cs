@@ -21,8 +21,6 @@ public sealed class StorePanel : PanelBase
     public ScrollRect? scrollView;
     public ButtonBase? turntableButton, newbieGiftPackButton, propsGiftPackButton, surpriseGiftPackButton, freeButton,
         diamond1200Button, diamond2000Button, removeAdsButton, restoreButton;
-    /// <summary>Elements under the top menu, moved down with it on tall screens.</summary>
-    public RectTransform? header;
     /// <summary>The content's top margin below the top cut-out.</summary>
     public int topMargin = 310;
 
@@ -63,7 +61,6 @@ public sealed class StorePanel : PanelBase
 
     readonly List<Pack> packs = new();
     Action? refreshNewBie, refreshRemovedAds, onWheel, onFree, onRemoveAds, onRestore;
-    float appliedMenuGrowth;
 
     public override void OnInit()
     {
@@ -72,7 +69,6 @@ public sealed class StorePanel : PanelBase
         refreshRemovedAds = RefreshRemovedAdsUI;
         EventCenter.AddListener(GameEvent.购买新手礼包成功, refreshNewBie);
         EventCenter.AddListener(GameEvent.去广告成功, refreshRemovedAds);
-        HudBars.ClearNotch(header != null ? header : transform);
 
         packs.Add(new Pack
         {
@@ -140,15 +136,6 @@ public sealed class StorePanel : PanelBase
         if (refreshRemovedAds != null) EventCenter.RemoveListener(GameEvent.去广告成功, refreshRemovedAds);
         // A video still playing when the page goes pays nothing here; its count was not raised.
         foreach (var pack in packs) pack.video.Cancel();
-    }
-
-    // The top menu grows on tall screens (and again when the window changes shape): the header follows.
-    protected override void LateUpdate()
-    {
-        float growth = UIManager.HasInstance ? UIManager.Instance.TopMenu?.growth ?? 0f : 0f;
-        if (growth == appliedMenuGrowth || header == null) return;
-        header.anchoredPosition -= new Vector2(0f, growth - appliedMenuGrowth);
-        appliedMenuGrowth = growth;
     }
 
     // ---- views ----

@@ -26,7 +26,7 @@ public sealed class TalentPanel : PanelBase
     public int spacingY = 426;
     /// <summary>How far above a talent's centre the bubble's lower edge sits: clear of the node.</summary>
     public float bubbleLift = 120f;
-    /// <summary>Elements under the top menu, moved down with it on tall screens.</summary>
+    /// <summary>The title under the top menu (it follows the menu by itself).</summary>
     public RectTransform? header;
 
     public IReadOnlyDictionary<int, TalentConfigExcelItem> talentConfig = new Dictionary<int, TalentConfigExcelItem>();
@@ -38,7 +38,6 @@ public sealed class TalentPanel : PanelBase
 
     Template? levelRootTemplate;
     readonly List<Image> tiles = new();
-    float appliedMenuGrowth;
 
     RectTransform? Content => scrollView?.content;
     int BottomMargin => Content?.GetComponent<VerticalLayoutGroup>()?.padding.bottom ?? 0;
@@ -52,7 +51,6 @@ public sealed class TalentPanel : PanelBase
         talentConfig = GlobalExcelData.GetTalentConfig();
         levelRootTemplate = ResourceLoader.LoadItem(LevelRootName);
         if (levelRootTemplate == null) Log.Error("TalentPanel: the item template '" + LevelRootName + "' is missing; the tree is empty.");
-        HudBars.ClearNotch(header != null ? header : transform);
         if (talentBubble != null) talentBubble.transform.localScale = new Vector3(0f, 0f, 1f);
     }
 
@@ -108,15 +106,6 @@ public sealed class TalentPanel : PanelBase
         levelRoots.Clear();
         isBubbleShowing = false;
         if (talentBubble != null) { talentBubble.talentItem = null; talentBubble.transform.localScale = new Vector3(0f, 0f, 1f); }
-    }
-
-    // The top menu grows on tall screens (and again when the window changes shape): the header follows.
-    protected override void LateUpdate()
-    {
-        float growth = UIManager.HasInstance ? UIManager.Instance.TopMenu?.growth ?? 0f : 0f;
-        if (growth == appliedMenuGrowth || header == null) return;
-        header.anchoredPosition -= new Vector2(0f, growth - appliedMenuGrowth);
-        appliedMenuGrowth = growth;
     }
 
     // ---- places ----
