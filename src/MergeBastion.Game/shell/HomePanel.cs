@@ -88,6 +88,7 @@ public sealed class HomePanel : PanelBase
         AudioManager.Instance.PlayHomeMusic();
         RefreshPanelText();
         RefreshLandscape();
+        HomeStage.Show(this);
         mergeRoot?.SetUpHome();
         EventCenter.Broadcast(GameEvent.更新购买按钮);
         MergeManager.Instance.StartUpdateProfitTime();
@@ -96,6 +97,7 @@ public sealed class HomePanel : PanelBase
     public override void OnClose()
     {
         base.OnClose();
+        HomeStage.Hide(this);
         if (onLanguage != null) Localization.LanguageChanged -= onLanguage;
         doubleEarningVideo.Cancel();
         homePlayerImage?.transform.DOKill();
@@ -170,8 +172,13 @@ public sealed class HomePanel : PanelBase
 
     // ---- buttons ----
 
-    /// <summary>Into the level; until the battle is in the game it says that it is coming.</summary>
-    public void OnClickStartButton() => SayComingSoon();
+    /// <summary>Into the level shown on the page; the page closes as the level starts.</summary>
+    public void OnClickStartButton()
+    {
+        if (!GameManager.HasInstance || GameManager.Instance.state != GameState.主界面) { SayComingSoon(); return; }
+        GameManager.Instance.StartGame().Forget();
+        Close();
+    }
 
     /// <summary>The shop on its fighter page.</summary>
     public void OnClickShopButton() => OpenOrSayComingSoon("ShopPanel", ShopPage.角色页);

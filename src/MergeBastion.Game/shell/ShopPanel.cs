@@ -138,6 +138,10 @@ public sealed class ShopPanel : PanelBase
         roleScrollRect?.gameObject.SetActive(false);
     }
 
+    /// <summary>The prop page with the pointing hand on <paramref name="propType"/> (a battle prop with none left).</summary>
+    public static void OpenPropPage(PropType propType) =>
+        UIManager.Instance.OpenPanel<ShopPanel>(ShopPage.道具页)?.SetGuideProp(propType);
+
     /// <summary>The pointing hand on one prop's item only.</summary>
     public void SetGuideProp(PropType propType)
     {

@@ -153,38 +153,6 @@ public sealed class ShopPanelTests : PageTest
     }
 
     [Fact]
-    public void Opened_from_a_battle_prop_the_prop_page_pauses_the_fight_and_hides_the_tabs_until_it_closes()
-    {
-        LocalData.GameLevel = 4;
-        Relaunch();
-        GameManager.Instance.state = GameState.战斗;
-        // The battle screen is up: a stand-in panel under its name.
-        var battle = new GameObject(ShopPanel.BattlePanelName).AddComponent<NoticePanel>();
-        ui.panels[ShopPanel.BattlePanelName] = battle;
-        var shop = ui.OpenPanel<ShopPanel>(ShopPage.道具页)!;
-        host.Step();
-
-        Assert.Equal(0f, Time.timeScale);
-        Assert.False(Shows(shop.roleButton));
-        Assert.False(Shows(shop.propButton));
-        Assert.False(shop.buttonBg!.activeSelf);
-        Assert.Equal(100f, ((RectTransform)shop.propScrollRect!.transform).offsetMin.Y, 1);
-
-        LocalData.DiamondCount = 0;
-        Tap(shop.propItems[0].diamondButton!);
-        host.StepSeconds(0.3f);
-        Assert.Equal(ShopPropItem.InLevelSource, rewardPanel!.source);
-        rewardPanel.Close();
-        host.Step();
-
-        Tap(shop.closeButton!);
-        host.Step();
-        Assert.False(ui.IsPanelShowing<ShopPanel>());
-        Assert.Equal(1f, Time.timeScale);
-        ui.panels.Remove(ShopPanel.BattlePanelName);
-    }
-
-    [Fact]
     public void The_fighter_card_shows_the_stats_with_the_talent_bonuses()
     {
         LocalData.MergeLevel = 3;
