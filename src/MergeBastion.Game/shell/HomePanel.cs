@@ -182,7 +182,7 @@ public sealed class HomePanel : PanelBase
     }
 
     /// <summary>The shop on its fighter page.</summary>
-    public void OnClickShopButton() => OpenOrSayComingSoon("ShopPanel", 0);
+    public void OnClickShopButton() => OpenOrSayComingSoon("ShopPanel", ShopPage.角色页);
 
     /// <summary>The speed-up offer; until it is in the game it says that it is coming.</summary>
     public void OnClickSpeedUpButton() => SayComingSoon();
