@@ -55,7 +55,7 @@ public sealed class HomePanel : PanelBase
         speedUpButton?.onClick.AddListener(OnClickSpeedUpButton);
         doubleEarningButton?.onClick.AddListener(OnClickDoubleEarningButton);
         settingsButton?.onClick.AddListener(OnClickSettingsPanel);
-        if (homePlayerImage != null) playerRestY = homePlayerImage.transform.localPosition.Y;
+        if (homePlayerImage != null) playerRestY = homePlayerImage.rectTransform.anchoredPosition.Y;
     }
 
     /// <summary>Builds the board into its holder; without its template the page goes on without a board.</summary>
@@ -164,10 +164,11 @@ public sealed class HomePanel : PanelBase
             if (head != null) homePlayerImage.sprite = head;
             shownPlayerLevel = level;
         }
-        var t = homePlayerImage.transform;
+        // The bob moves the anchored position, so the fighter stays where its anchors put it when the screen changes shape.
+        var t = homePlayerImage.rectTransform;
         t.DOKill();
-        t.localPosition = new Vector3(t.localPosition.X, playerRestY, 0f);
-        t.DOLocalMoveY(playerRestY + PlayerBobHeight, PlayerBobSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(t);
+        t.anchoredPosition = new Vector2(t.anchoredPosition.X, playerRestY);
+        t.DOAnchorPosY(playerRestY + PlayerBobHeight, PlayerBobSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(t);
     }
 
     // ---- buttons ----
@@ -181,7 +182,7 @@ public sealed class HomePanel : PanelBase
     }
 
     /// <summary>The shop on its fighter page.</summary>
-    public void OnClickShopButton() => OpenOrSayComingSoon("ShopPanel", 0);
+    public void OnClickShopButton() => OpenOrSayComingSoon("ShopPanel", ShopPage.角色页);
 
     /// <summary>The speed-up offer; until it is in the game it says that it is coming.</summary>
     public void OnClickSpeedUpButton() => SayComingSoon();
