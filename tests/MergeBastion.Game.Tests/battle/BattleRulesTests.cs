@@ -260,7 +260,7 @@ public sealed class BattleRulesTests : BattleTest
         Tap(bomb);
         host.Step();
         Assert.Equal(1, gm.prop1Count);
-        Assert.Contains("Coming soon!", Toasts);
+        Assert.True(ui.IsPanelShowing<ShopPanel>(), "the shop opens on its prop page");
     }
 
     [Fact]
