@@ -10,21 +10,8 @@ static class GameProcess
 
     public static Result Run(string arguments, string? display = null, int timeoutSeconds = 90)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "MergeBastion.dll");
-        Assert.True(File.Exists(dll), $"the game was not built next to the tests: {dll}");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        var psi = new ProcessStartInfo(dotnet, $"\"{dll}\" {arguments}")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        if (display != null) psi.Environment["DISPLAY"] = display;
-        else psi.Environment.Remove("DISPLAY");
         var save = Path.Combine(Path.GetTempPath(), "mb-tests-" + Guid.NewGuid().ToString("N"));
-        psi.Environment["XDG_DATA_HOME"] = save; // never touch the developer's own save
+        var psi = StartInfo(arguments, display, save);
 
         var output = new StringBuilder();
         var errors = new StringBuilder();
@@ -40,9 +27,34 @@ static class GameProcess
         }
         p.WaitForExit();
         try { if (Directory.Exists(save)) Directory.Delete(save, true); } catch (IOException) { }
-        // The game's error lines count as this test's own: unexpected ones fail it.
-        foreach (var line in (output + "\n" + errors).Split('\n'))
-            if (line.StartsWith("[Error] ", StringComparison.Ordinal)) MergeBastion.Engine.Log.Error("game process: " + line[8..].TrimEnd('\r'));
+        ReportErrorLines(output + "\n" + errors);
         return new Result(p.ExitCode, output.ToString(), errors.ToString());
+    }
+
+    /// <summary>How the game is started: the built executable, the given display (none: no DISPLAY), a data folder of its own.</summary>
+    public static ProcessStartInfo StartInfo(string arguments, string? display, string dataHome)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "MergeBastion.dll");
+        Assert.True(File.Exists(dll), $"the game was not built next to the tests: {dll}");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+        var psi = new ProcessStartInfo(dotnet, $"\"{dll}\" {arguments}")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        if (display != null) psi.Environment["DISPLAY"] = display;
+        else psi.Environment.Remove("DISPLAY");
+        psi.Environment["XDG_DATA_HOME"] = dataHome; // never touch the developer's own save
+        return psi;
+    }
+
+    /// <summary>The game's error lines count as this test's own: unexpected ones fail it.</summary>
+    public static void ReportErrorLines(string printed)
+    {
+        foreach (var line in printed.Split('\n'))
+            if (line.StartsWith("[Error] ", StringComparison.Ordinal)) MergeBastion.Engine.Log.Error("game process: " + line[8..].TrimEnd('\r'));
     }
 }
