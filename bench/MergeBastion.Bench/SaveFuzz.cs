@@ -212,6 +212,7 @@ public static class SaveFuzz
             // An earlier mutation left no database to run SQL on: that file is the test.
             return "sql refused (" + (e.SqliteErrorCode & 0xff).ToString(CultureInfo.InvariantCulture) + ")";
         }
+        catch (InvalidOperationException e) { return "sql refused (" + e.Message + ")"; }
     }
 
     static string FlipBytes(string save, Random rand)
@@ -271,7 +272,7 @@ public static class SaveFuzz
     static object? HostileValueOf(Random rand) => rand.Next(22) switch
     {
         0 => int.MinValue, 1 => int.MaxValue, 2 => -1L, 3 => 0L, 4 => long.MaxValue, 5 => 9_000_000_000L,
-        6 => double.NaN, 7 => double.PositiveInfinity, 8 => 1e300, 9 => -0.5,
+        6 => double.NegativeInfinity, 7 => double.PositiveInfinity, 8 => 1e300, 9 => -0.5,
         10 => "", 11 => new string('9', rand.Next(990, 1010)), 12 => new string('[', rand.Next(1, 20_000)),
         13 => "1,2,x,,-5,99999999999", 14 => "{\"type\":", 15 => "null", 16 => "\0\u0001\uffff",
         17 => string.Concat(Enumerable.Range(0, rand.Next(1, 200)).Select(_ => (char)rand.Next(0x20, 0xd7ff))),

@@ -101,6 +101,26 @@ public sealed class HostileStoreTests : IDisposable
     }
 
     [Fact]
+    public void Floats_without_a_plain_number_are_saved_and_read_back_and_never_stop_the_commits()
+    {
+        using (var store = new SqliteKeyValueStore(file))
+        {
+            store.SetFloat("NaN", float.NaN);
+            store.SetFloat("Up", float.PositiveInfinity);
+            store.SetFloat("Down", float.NegativeInfinity);
+            store.Save();
+            store.SetInt("After", 1); // the next commit still goes through
+            store.Save();
+            Assert.False(store.IsBehind);
+        }
+        using var again = new SqliteKeyValueStore(file);
+        Assert.True(float.IsNaN(again.GetFloat("NaN")));
+        Assert.Equal((float.PositiveInfinity, float.NegativeInfinity, 1), (again.GetFloat("Up"), again.GetFloat("Down"), again.GetInt("After")));
+        Assert.Empty(Lines(LogLevel.Warning));
+        Assert.Empty(Lines(LogLevel.Error));
+    }
+
+    [Fact]
     public void An_old_save_without_the_mark_is_read_unchanged_and_marked()
     {
         Sql(OurTable + "; INSERT INTO kv VALUES ('CoinCount', 3, NULL, NULL, '12'), ('MergeLevel', 1, 4, NULL, NULL), ('PlayerHealthRatio', 2, NULL, 0.5, NULL);");
@@ -216,6 +236,31 @@ public sealed class HostileStoreTests : IDisposable
         clock.Advance(TimeSpan.FromSeconds(61));
         store.Tick();
         Assert.Equal((8, 7), (BackupValue(1), BackupValue(2)));
+    }
+
+    [Fact]
+    public void With_background_commits_a_backup_runs_beside_the_game_and_closing_waits_for_it()
+    {
+        var clock = new ManualTimeProvider();
+        var store = new SqliteKeyValueStore(file, new SqliteStoreOptions { Time = clock, BackgroundCommits = true, BackupInterval = TimeSpan.FromSeconds(60) });
+        var release = new ManualResetEventSlim();
+        var steps = new List<string>();
+        store.BackupProbe = step => { lock (steps) steps.Add(step); if (step == "start") release.Wait(TimeSpan.FromSeconds(10)); };
+        store.SetInt("Level", 5);
+        store.NoteProgress();
+        store.Save();
+        Assert.True(Eventually(() => { lock (steps) return steps.Contains("start"); }));
+
+        // The backup is held at its first step; the game goes on writing and committing meanwhile.
+        for (int i = 0; i < 20; i++) { store.SetInt("Coins", i); store.Save(); }
+        Assert.Equal(19L, Scalar("SELECT int_value FROM kv WHERE key = 'Coins'"));
+        Assert.Empty(SaveBackups.Existing(file));
+
+        release.Set();
+        store.Dispose();
+        Assert.Equal(5, BackupValue(1));
+        Assert.False(File.Exists(file + ".bak-new"));
+        Assert.Equal(1, store.BackupsMade);
     }
 
     void MakeRing(params int[] levels)
