@@ -10,25 +10,14 @@ static class GameProcess
 
     public static Result Run(string arguments, string? display = null, int timeoutSeconds = 90)
     {
-        var save = Path.Combine(Path.GetTempPath(), "mb-tests-" + Guid.NewGuid().ToString("N"));
-        var psi = StartInfo(arguments, display, save);
+        using var game = Start(arguments, display);
+        return game.Finish(timeoutSeconds);
+    }
 
-        var output = new StringBuilder();
-        var errors = new StringBuilder();
-        using var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not finish within {timeoutSeconds} s: {arguments}\n{errors}");
-        }
-        p.WaitForExit();
-        try { if (Directory.Exists(save)) Directory.Delete(save, true); } catch (IOException) { }
-        ReportErrorLines(output + "\n" + errors);
-        return new Result(p.ExitCode, output.ToString(), errors.ToString());
+    public static Running Start(string arguments, string? display = null)
+    {
+        var save = Path.Combine(Path.GetTempPath(), "mb-tests-" + Guid.NewGuid().ToString("N"));
+        return new Running(StartInfo(arguments, display, save), arguments, save);
     }
 
     /// <summary>How the game is started: the built executable, the given display (none: no DISPLAY), a data folder of its own.</summary>
@@ -56,5 +45,67 @@ static class GameProcess
     {
         foreach (var line in printed.Split('\n'))
             if (line.StartsWith("[Error] ", StringComparison.Ordinal)) MergeBastion.Engine.Log.Error("game process: " + line[8..].TrimEnd('\r'));
+    }
+
+    /// <summary>A game process that is still running: the test can read its output and act on its window.</summary>
+    public sealed class Running : IDisposable
+    {
+        readonly Process p;
+        readonly string arguments, save;
+        readonly StringBuilder output = new(), errors = new();
+
+        internal Running(ProcessStartInfo psi, string arguments, string save)
+        {
+            this.arguments = arguments;
+            this.save = save;
+            p = Process.Start(psi)!;
+            p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+            p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+        }
+
+        public int Id => p.Id;
+
+        /// <summary>The first output line starting with <paramref name="prefix"/>, waiting for it to be printed.</summary>
+        public string WaitForLine(string prefix, int timeoutSeconds = 60)
+        {
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < TimeSpan.FromSeconds(timeoutSeconds))
+            {
+                string text;
+                lock (output) text = output.ToString();
+                foreach (var line in text.Split('\n'))
+                    if (line.StartsWith(prefix, StringComparison.Ordinal)) return line.TrimEnd('\r');
+                if (p.HasExited) break;
+                Thread.Sleep(50);
+            }
+            string errorText;
+            lock (errors) errorText = errors.ToString();
+            Assert.Fail($"the game never printed '{prefix}': {arguments}\n{errorText}");
+            return "";
+        }
+
+        public Result Finish(int timeoutSeconds = 90)
+        {
+            if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+            {
+                p.Kill(entireProcessTree: true);
+                Assert.Fail($"the game did not finish within {timeoutSeconds} s: {arguments}\n{errors}");
+            }
+            p.WaitForExit();
+            try { if (Directory.Exists(save)) Directory.Delete(save, true); } catch (IOException) { }
+            string o, e;
+            lock (output) o = output.ToString();
+            lock (errors) e = errors.ToString();
+            ReportErrorLines(o + "\n" + e);
+            return new Result(p.ExitCode, o, e);
+        }
+
+        public void Dispose()
+        {
+            if (!p.HasExited) { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } }
+            p.Dispose();
+        }
     }
 }

@@ -2,14 +2,14 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
-using static MergeBastion.Desktop.Tests.RunningGame;
+using static MergeBastion.Desktop.Tests.SaveFiles;
 
 namespace MergeBastion.Desktop.Tests;
 
 /// <summary>The executable over hostile files, a second copy, signals, bad input scripts, and export and import — all headless.</summary>
 public sealed class SaveProcessTests : IDisposable
 {
-    readonly Folder dir = new();
+    readonly SaveFiles.Folder dir = new();
     public void Dispose() => dir.Dispose();
 
     const string BoughtBoard = "1,1,1,0,0,0,0,0,0,0,0,0";
@@ -68,15 +68,15 @@ public sealed class SaveProcessTests : IDisposable
     public void A_second_copy_on_the_same_save_says_so_and_the_first_keeps_playing()
     {
         var db = dir.File("shared.db");
-        using var first = new RunningGame($"--headless --save \"{db}\" --input \"{dir.Script(BuyScript)}\"");
-        first.WaitFor("script: bought");
+        using var first = GameProcess.Start($"--headless --save \"{db}\" --input \"{dir.Script(BuyScript)}\"");
+        first.WaitForLine("script: bought");
 
         var second = GameProcess.Run($"--headless --frames 10 --save \"{db}\"");
         Assert.Equal(2, second.ExitCode);
         Assert.Contains("This save is open in another copy of the game", second.Errors);
 
-        first.Signal(SIGTERM);
-        Assert.Equal(0, first.WaitForExit());
+        Signal(first, SIGTERM);
+        Assert.Equal(0, first.Finish(30).ExitCode);
         Assert.Equal(BoughtBoard, SavedValue(db, "SlotItemLevels"));
     }
 
@@ -86,11 +86,12 @@ public sealed class SaveProcessTests : IDisposable
     public void A_signal_right_after_a_purchase_closes_the_save_with_the_purchase_in_it(int signal, string name)
     {
         var db = dir.File("signal.db");
-        using var game = new RunningGame($"--headless --save \"{db}\" --input \"{dir.Script(BuyScript)}\"");
-        game.WaitFor("script: bought");
-        game.Signal(signal);
-        Assert.Equal(0, game.WaitForExit());
-        Assert.Contains($"Stopped by {name}; the save is committed", game.Printed);
+        using var game = GameProcess.Start($"--headless --save \"{db}\" --input \"{dir.Script(BuyScript)}\"");
+        game.WaitForLine("script: bought");
+        Signal(game, signal);
+        var end = game.Finish(30);
+        Assert.Equal(0, end.ExitCode);
+        Assert.Contains($"Stopped by {name}; the save is committed", end.Errors);
         Assert.Equal(BoughtBoard, SavedValue(db, "SlotItemLevels"));
         Assert.Equal("1", SavedValue(db, "Level1BuyCount"));
     }

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using static MergeBastion.Desktop.Tests.RunningGame;
+using static MergeBastion.Desktop.Tests.SaveFiles;
 
 namespace MergeBastion.Desktop.Tests;
 
@@ -7,7 +7,7 @@ namespace MergeBastion.Desktop.Tests;
 public sealed class SaveWindowTests : IClassFixture<WindowTests.DisplayFixture>, IDisposable
 {
     readonly WindowTests.DisplayFixture fixture;
-    readonly Folder dir = new();
+    readonly SaveFiles.Folder dir = new();
 
     public SaveWindowTests(WindowTests.DisplayFixture fixture) { this.fixture = fixture; }
     public void Dispose() => dir.Dispose();
@@ -21,11 +21,12 @@ public sealed class SaveWindowTests : IClassFixture<WindowTests.DisplayFixture>,
     public void A_signal_to_the_window_closes_the_save_with_the_last_purchase(int signal, string name)
     {
         var db = dir.File("window.db");
-        using var game = new RunningGame($"--no-audio --save \"{db}\" --input \"{dir.Script(BuyScript)}\"", fixture.Display);
-        game.WaitFor("script: bought");
-        game.Signal(signal);
-        Assert.Equal(0, game.WaitForExit());
-        Assert.Contains($"Stopped by {name}", game.Printed);
+        using var game = GameProcess.Start($"--no-audio --save \"{db}\" --input \"{dir.Script(BuyScript)}\"", fixture.Display);
+        game.WaitForLine("script: bought");
+        Signal(game, signal);
+        var end = game.Finish(30);
+        Assert.Equal(0, end.ExitCode);
+        Assert.Contains($"Stopped by {name}", end.Errors);
         Assert.Equal(BoughtBoard, SavedValue(db, "SlotItemLevels"));
     }
 
@@ -34,13 +35,14 @@ public sealed class SaveWindowTests : IClassFixture<WindowTests.DisplayFixture>,
     {
         using var display = new VirtualDisplay(own: true);
         var db = dir.File("lost.db");
-        using var game = new RunningGame($"--no-audio --save \"{db}\" --input \"{dir.Script(BuyScript)}\"", display.Display);
-        game.WaitFor("script: bought");
+        using var game = GameProcess.Start($"--no-audio --save \"{db}\" --input \"{dir.Script(BuyScript)}\"", display.Display);
+        game.WaitForLine("script: bought");
         display.Kill();
-        Assert.Equal(2, game.WaitForExit());
-        Assert.Contains("Lost the display; the save is committed", game.Printed);
+        var end = game.Finish(30);
+        Assert.Equal(2, end.ExitCode);
+        Assert.Contains("Lost the display; the save is committed", end.Errors);
         Assert.Equal(BoughtBoard, SavedValue(db, "SlotItemLevels"));
-        Assert.DoesNotContain("Segmentation", game.Printed);
+        Assert.DoesNotContain("Segmentation", end.Output + end.Errors);
     }
 
     const string OpenboxPath = "/usr/bin/openbox", WmctrlPath = "/usr/bin/wmctrl";
@@ -57,14 +59,14 @@ public sealed class SaveWindowTests : IClassFixture<WindowTests.DisplayFixture>,
         using var display = new VirtualDisplay(own: true);
         using var wm = StartOn(display.Display, OpenboxPath, "--sm-disable");
         var db = dir.File("minimised.db");
-        using var game = new RunningGame($"--no-audio --save \"{db}\" --input \"{dir.Script(BuyScript + "minimize\nwait 30\nsay minimized\n")}\"", display.Display);
-        game.WaitFor("script: minimized");
+        using var game = GameProcess.Start($"--no-audio --save \"{db}\" --input \"{dir.Script(BuyScript + "minimize\nwait 30\nsay minimized\n")}\"", display.Display);
+        game.WaitForLine("script: minimized");
 
         // The game stands still while minimised; the purchase must not wait for it to be restored.
-        Assert.True(SavedWithin(db, "SlotItemLevels", BoughtBoard, 3), $"the purchase is not on disk while minimised\n{game.Printed}");
+        Assert.True(SavedWithin(db, "SlotItemLevels", BoughtBoard, 3), "the purchase is not on disk while minimised");
 
         using (var close = StartOn(display.Display, WmctrlPath, "-c", DesktopApp.Title)) close.WaitForExit(10_000);
-        Assert.Equal(0, game.WaitForExit(10));
+        Assert.Equal(0, game.Finish(10).ExitCode);
         wm.Kill();
     }
 

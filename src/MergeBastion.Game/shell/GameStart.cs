@@ -25,7 +25,8 @@ public static class GameStart
         bar.InitUI();
         // Before the home page builds the board, so restored fighters are drawn on it.
         RewardController.RestoreLostRewardDatas();
-        bar.ShowFightPage();
+        // The world behind the panels; going home loads the level and shows the fight tab's page.
+        GameManager.Instance.GoToHome();
         var home = ui.GetShowingPanel<HomePanel>();
         if (home == null) Log.Error("GameStart: the home page did not open.");
         // The loading is over: the banner goes up (unless ads were removed).

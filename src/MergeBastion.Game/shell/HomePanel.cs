@@ -55,7 +55,7 @@ public sealed class HomePanel : PanelBase
         speedUpButton?.onClick.AddListener(OnClickSpeedUpButton);
         doubleEarningButton?.onClick.AddListener(OnClickDoubleEarningButton);
         settingsButton?.onClick.AddListener(OnClickSettingsPanel);
-        if (homePlayerImage != null) playerRestY = homePlayerImage.transform.localPosition.Y;
+        if (homePlayerImage != null) playerRestY = homePlayerImage.rectTransform.anchoredPosition.Y;
     }
 
     /// <summary>Builds the board into its holder; without its template the page goes on without a board.</summary>
@@ -88,6 +88,7 @@ public sealed class HomePanel : PanelBase
         AudioManager.Instance.PlayHomeMusic();
         RefreshPanelText();
         RefreshLandscape();
+        HomeStage.Show(this);
         mergeRoot?.SetUpHome();
         EventCenter.Broadcast(GameEvent.更新购买按钮);
         MergeManager.Instance.StartUpdateProfitTime();
@@ -96,6 +97,7 @@ public sealed class HomePanel : PanelBase
     public override void OnClose()
     {
         base.OnClose();
+        HomeStage.Hide(this);
         if (onLanguage != null) Localization.LanguageChanged -= onLanguage;
         doubleEarningVideo.Cancel();
         homePlayerImage?.transform.DOKill();
@@ -162,19 +164,25 @@ public sealed class HomePanel : PanelBase
             if (head != null) homePlayerImage.sprite = head;
             shownPlayerLevel = level;
         }
-        var t = homePlayerImage.transform;
+        // The bob moves the anchored position, so the fighter stays where its anchors put it when the screen changes shape.
+        var t = homePlayerImage.rectTransform;
         t.DOKill();
-        t.localPosition = new Vector3(t.localPosition.X, playerRestY, 0f);
-        t.DOLocalMoveY(playerRestY + PlayerBobHeight, PlayerBobSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(t);
+        t.anchoredPosition = new Vector2(t.anchoredPosition.X, playerRestY);
+        t.DOAnchorPosY(playerRestY + PlayerBobHeight, PlayerBobSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(t);
     }
 
     // ---- buttons ----
 
-    /// <summary>Into the level; until the battle is in the game it says that it is coming.</summary>
-    public void OnClickStartButton() => SayComingSoon();
+    /// <summary>Into the level shown on the page; the page closes as the level starts.</summary>
+    public void OnClickStartButton()
+    {
+        if (!GameManager.HasInstance || GameManager.Instance.state != GameState.主界面) { SayComingSoon(); return; }
+        GameManager.Instance.StartGame().Forget();
+        Close();
+    }
 
     /// <summary>The shop on its fighter page.</summary>
-    public void OnClickShopButton() => OpenOrSayComingSoon("ShopPanel", 0);
+    public void OnClickShopButton() => OpenOrSayComingSoon("ShopPanel", ShopPage.角色页);
 
     /// <summary>The speed-up offer; until it is in the game it says that it is coming.</summary>
     public void OnClickSpeedUpButton() => SayComingSoon();

@@ -36,16 +36,12 @@ public sealed class HomePanelTests : HomeTest
     }
 
     [Theory]
-    [InlineData("start")]
-    [InlineData("shop")]
     [InlineData("speed-up")]
     [InlineData("settings")]
     public void Buttons_whose_screens_are_not_in_the_game_yet_say_so(string which)
     {
         var button = which switch
         {
-            "start" => home.startButton,
-            "shop" => home.shopButton,
             "speed-up" => home.speedUpButton,
             _ => home.settingsButton,
         };

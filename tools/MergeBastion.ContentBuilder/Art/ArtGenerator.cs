@@ -22,7 +22,8 @@ public static class ArtGenerator
             .Concat(Maps.Jobs(names))
             .Concat(Icons.Jobs())
             .Concat(Interface.Jobs())
-            .Concat(Effects.Jobs());
+            .Concat(Effects.Jobs())
+            .Concat(ShopArt.Jobs());
 
     /// <summary>Generates the art into a scratch folder and lays it out on one review sheet.</summary>
     public static void ContactSheet(string pngPath) => ContactSheet(pngPath, ArtNames.Default);
