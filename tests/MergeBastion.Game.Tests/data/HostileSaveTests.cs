@@ -21,7 +21,6 @@ public sealed class HostileSaveTests : HomeTest
         "AutoMergetTime" => Text(LocalData.AutoMergetTime),
         "Level1BuyCount" => Text(LocalData.GetLevelBuyCount(1)),
         "CompletedLevel" => LocalData.GetLevelCompleted(3) ? "3 completed" : "3 not completed",
-        "PlayerHealthRatio" => LocalData.PlayerHealthRatio.ToString("R", CultureInfo.InvariantCulture),
         _ => throw new ArgumentException(key),
     };
 
@@ -39,7 +38,6 @@ public sealed class HostileSaveTests : HomeTest
             case "AutoMergetTime": LocalData.AutoMergetTime = LocalData.AutoMergetTime; break;
             case "Level1BuyCount": LocalData.AddLevelBuyCount(1); break;
             case "CompletedLevel": LocalData.SetLevelCompleted(5); break;
-            case "PlayerHealthRatio": LocalData.PlayerHealthRatio = LocalData.PlayerHealthRatio; break;
         }
     }
 
@@ -64,7 +62,6 @@ public sealed class HostileSaveTests : HomeTest
         { "AutoMergetTime", "text", "30", "30" },
         { "Level1BuyCount", "int", "-4", "0" },
         { "CompletedLevel", "int", "3", "3 completed" },
-        { "PlayerHealthRatio", "text", "0.5", "0.5" },
     };
 
     void Store(string key, string kind, string value)
@@ -115,6 +112,18 @@ public sealed class HostileSaveTests : HomeTest
         Relaunch();
         Assert.Empty(SaveLines());
         Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_float_stored_as_text_or_a_whole_number_is_read_as_that_number()
+    {
+        // The hero writes its health as it changes, so this is read straight from the save rather than after a launch.
+        store.SetString("PlayerHealthRatio", "0.5");
+        Assert.Equal(0.5f, LocalData.PlayerHealthRatio);
+        store.SetInt("PlayerHealthRatio", 0);
+        SaveValues.Reset();
+        Assert.Equal(0f, LocalData.PlayerHealthRatio);
+        Assert.Equal(["Save value \"PlayerHealthRatio\" is stored as text; read as 0.5", "Save value \"PlayerHealthRatio\" is stored as a whole number; read as 0"], SaveLines());
     }
 
     [Fact]
