@@ -24,6 +24,9 @@ public static class GameServices
         RewardController.Reset();
         BoardHooks.Reset();
         AdsController.Reset();
+        HalveskData.Reset();
+        GameFlow.Reset();
+        LoadingPanel.Reset();
         CurrentBundleVersion.versionName = CurrentBundleVersion.DefaultVersion;
         GlobalExcelData.Reset();
         TableSource.Reset();

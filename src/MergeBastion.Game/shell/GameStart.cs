@@ -3,27 +3,26 @@ using MergeBastion.Engine;
 namespace MergeBastion.Game;
 
 /// <summary>
-/// The start of a launch, until the loading screen and the game manager take it over: the interface shell, the
-/// board model with its income, the sounds and their switches, the rewards a killed game still owed, then the
-/// home page.
+/// The start of a launch: the global numbers, the interface shell, the board model with its income, the sounds,
+/// then the loading screen, which warms the pool, pays the rewards a killed game still owed and goes home.
 /// </summary>
 public static class GameStart
 {
-    /// <summary>Runs the start-up once a host runs; returns the home page (none when its template is missing).</summary>
-    public static HomePanel? Run()
+    /// <summary>Runs the start-up once a host runs; returns the loading screen (none when its template is missing).</summary>
+    public static LoadingPanel? Run()
     {
         // The global numbers (starting coins, the first board, slot counts) come before anything reads the save.
         GameConstant.SetDefaultValue();
         var ui = GameBoot.InitShell();
         _ = MergeManager.Instance; // restores the board from the save and installs the reward hooks it serves
         AudioManager.Instance.ApplySavedSwitches();
-        var bar = BottomNavigationBar.Instance;
-        bar.InitUI();
-        // Before the home page builds the board, so restored fighters are drawn on it.
+        var loading = ui.GetShowingPanel<LoadingPanel>() ?? ui.OpenPanel<LoadingPanel>();
+        if (loading != null) return loading;
+        // Without its screen the launch must still reach the home page.
+        Log.Error("GameStart: the loading screen did not open; going home at once.");
         RewardController.RestoreLostRewardDatas();
-        bar.ShowFightPage();
-        var home = ui.GetShowingPanel<HomePanel>();
-        if (home == null) Log.Error("GameStart: the home page did not open.");
-        return home;
+        BottomNavigationBar.Instance.InitUI();
+        GameFlow.GoToHome();
+        return null;
     }
 }

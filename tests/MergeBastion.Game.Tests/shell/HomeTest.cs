@@ -16,12 +16,20 @@ public abstract class HomeTest(float width = 1080, float height = 1920, float to
     protected override UIManager Launch()
     {
         GameStart.Run();
+        StepThroughLoading();
         RewardVideo.playRewardAd = (type, answer, source) =>
         {
             videos.Add(new Video(type, source, answer));
             return videos.Count;
         };
         return UIManager.Instance;
+    }
+
+    /// <summary>Steps the loading screen through to the home page (the bar takes a little over 100 frames).</summary>
+    protected void StepThroughLoading(int maxFrames = 400)
+    {
+        for (int i = 0; i < maxFrames && UIManager.Instance.IsPanelShowing<LoadingPanel>(); i++) host.Step();
+        Assert.False(UIManager.Instance.IsPanelShowing<LoadingPanel>(), "the loading screen did not complete");
     }
 
     protected HomePanel home => ui.GetShowingPanel<HomePanel>()!;
