@@ -28,4 +28,20 @@ public static class HomeScene
             "", RewardButtonType.领取, 1, "desktop"));
         GameStart.Run();
     }
+
+    /// <summary>The home page with a pop-up of the shell opened over it once loading completes, for a look.</summary>
+    public static Action<SceneContext> WithPanel(Action open) => _ =>
+    {
+        LoadingPanel.completed += open;
+        GameStart.Run();
+    };
+
+    /// <summary>A player at level 3 or more back after five hours: the offline offer.</summary>
+    public static void BuildOffline(SceneContext context)
+    {
+        GameConstant.SetDefaultValue();
+        if (LocalData.GameLevel < 3) LocalData.GameLevel = 3;
+        LocalData.LastOnLineTime = (long.Parse(TimeUtils.GetUTCTime(), System.Globalization.CultureInfo.InvariantCulture) - 5 * 3600).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        GameStart.Run();
+    }
 }

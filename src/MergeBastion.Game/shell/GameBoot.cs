@@ -51,11 +51,13 @@ public static class GameBoot
         RewardHooks.openRewardPanel ??= data => RewardPanel.Open(data);
     }
 
-    /// <summary>The board's toasts and reward pop-ups go to the shell; rewarded videos to the advertising facade.</summary>
+    /// <summary>The board's toasts and pop-ups go to the shell; rewarded videos to the advertising facade.</summary>
     static void HookBoard()
     {
         BoardHooks.showToast ??= text => ToastManager.Instance.ShowToast(text);
         BoardHooks.openRewardPanel ??= (data, onClosed) => RewardPanel.Open(data, onClosed);
+        BoardHooks.openNewMergePanel ??= level => UIManager.Instance.OpenPanel<NewMergePanel>(level);
+        BoardHooks.openMergeLimitPanel ??= () => UIManager.Instance.OpenPanel<MergeLimitPanel>();
         RewardVideo.playRewardAd ??= AdsController.PlayRewardAd;
     }
 

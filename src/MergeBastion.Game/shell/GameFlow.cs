@@ -24,6 +24,9 @@ internal static class GameFlow
     /// <summary>1 while the home page is the game's state.</summary>
     public static int state;
 
+    /// <summary>The wave in play; 0 outside a level.</summary>
+    public static int currentWave;
+
     public const int StateHome = 1, StateBattle = 2;
 
     public static Transform HeroRoot => EnsureRoots().hero;
@@ -55,6 +58,9 @@ internal static class GameFlow
 
     public static void ExitHomePage() { }
 
+    /// <summary>The home page shows the fighter of the best level now (the battle's hero replaces the picture).</summary>
+    public static void ChangeHomePlayer() { }
+
     /// <summary>Starts the level <see cref="level"/>; false while the battle is not in the game.</summary>
     public static bool StartGame() => false;
 
@@ -66,5 +72,6 @@ internal static class GameFlow
         needShowOfflinePanel = true;
         airDropProbability = 1;
         state = 0;
+        currentWave = 0;
     }
 }

@@ -36,17 +36,21 @@ public sealed class HomePanelTests : HomeTest
     }
 
     [Theory]
-    [InlineData("start")]
     [InlineData("shop")]
-    [InlineData("speed-up")]
     [InlineData("settings")]
+    [InlineData("check-in")]
     public void Buttons_whose_screens_are_not_in_the_game_yet_say_so(string which)
     {
+        if (which == "check-in")
+        {
+            LocalData.GameLevel = 4;
+            Relaunch();
+            CloseOfflineOffer();
+        }
         var button = which switch
         {
-            "start" => home.startButton,
             "shop" => home.shopButton,
-            "speed-up" => home.speedUpButton,
+            "check-in" => home.checkinButton,
             _ => home.settingsButton,
         };
         Tap(button!);

@@ -32,6 +32,14 @@ public abstract class HomeTest(float width = 1080, float height = 1920, float to
         Assert.False(UIManager.Instance.IsPanelShowing<LoadingPanel>(), "the loading screen did not complete");
     }
 
+    /// <summary>Closes the offline offer if the launch made one (a player from level 3 on, away for long).</summary>
+    protected void CloseOfflineOffer()
+    {
+        if (rewardPanel is not { } offer) return;
+        offer.Close();
+        host.Step();
+    }
+
     protected HomePanel home => ui.GetShowingPanel<HomePanel>()!;
     protected RewardPanel? rewardPanel => ui.GetShowingPanel<RewardPanel>();
     protected IEnumerable<string> Toasts => ToastManager.Instance.Showing.Select(t => t.message);
