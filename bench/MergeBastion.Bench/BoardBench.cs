@@ -20,13 +20,12 @@ public static class BoardBench
     public static int Run(string[] args)
     {
         var renderer = new NullRenderer();
-        using var host = new HeadlessHost(new HostOptions { Renderer = renderer }, 1f / 60f);
+        using var host = new HeadlessHost(new HostOptions { Renderer = renderer, Services = MergeBastion.Game.Vq.DesktopServices.Create(new() { Ads = MergeBastion.Game.Vq.AdsMode.empty }) }, 1f / 60f);
         GameServices.Reset();
         StreamingAssets.path = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
         ResourceLoaderConfig.Instance.IsEditorLoadAsset = false;
         Loader.EnsureInitialized();
         BoardHooks.showToast = static _ => { };
-        BoardHooks.openInterstitial = static _ => { };
         BoardHooks.openNewMergePanel = static _ => { };
 
         LocalData.MaxMergeCount = GameConstant.SlotCount;

@@ -94,7 +94,7 @@ public class EconBenchmarks
     {
         dir = Directory.CreateTempSubdirectory("mb-econ-").FullName;
         store = new SqliteKeyValueStore(Path.Combine(dir, "save.db"));
-        host = new HeadlessHost(new HostOptions { Store = store, Clock = new ManualClock(new DateTime(2024, 3, 5)) });
+        host = new HeadlessHost(new HostOptions { Store = store, Clock = new ManualClock(new DateTime(2024, 3, 5)), Services = MergeBastion.Game.Vq.DesktopServices.Create(new() { Ads = MergeBastion.Game.Vq.AdsMode.empty }) });
         GameServices.Reset();
         value = BigInteger.Parse("123456789012345678901234", CultureInfo.InvariantCulture);
         income = BigInteger.Parse("98765432109876", CultureInfo.InvariantCulture);

@@ -21,6 +21,8 @@ public sealed class DesktopOptions
     public bool NoAudio { get; set; }
     public string? InputScriptPath { get; set; }
     public bool Help { get; set; }
+    public MergeBastion.Game.Vq.AdsMode Ads { get; set; } = MergeBastion.Game.Vq.AdsMode.fill;
+    public string? BridgeLogPath { get; set; }
 
     public const string Usage = """
         Usage: MergeBastion [options]
@@ -35,6 +37,10 @@ public sealed class DesktopOptions
           --cutout PX        simulate a top screen cut-out (notch) of PX pixels
           --no-audio         do not open the sound device
           --input PATH       play pointer input from a script (see InputScript.cs) into the window
+          --ads MODE         how the desktop ad SDK answers: fill (default), empty (nothing loaded),
+                             fail (every video fails) or late (answers come seconds late)
+          --bridge-log PATH  write every call to the native SDK and every answer to PATH, one JSON line each
+                             (F9 in the window shows the last 20)
           --help             show this text
         """;
 
@@ -79,6 +85,13 @@ public sealed class DesktopOptions
                 case "--cutout": o.Cutout = Int(name, Value(), 0, 1000); break;
                 case "--no-audio": NoValue(); o.NoAudio = true; break;
                 case "--input": o.InputScriptPath = NonEmpty(name, Value()); break;
+                case "--ads":
+                    var ads = Value();
+                    if (!Enum.TryParse<MergeBastion.Game.Vq.AdsMode>(ads, false, out var mode) || !Enum.IsDefined(mode) || ads != mode.ToString())
+                        throw new UsageException($"--ads expects fill, empty, fail or late, not '{ads}'");
+                    o.Ads = mode;
+                    break;
+                case "--bridge-log": o.BridgeLogPath = NonEmpty(name, Value()); break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 default: throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }

@@ -2,6 +2,7 @@ using Raylib_cs;
 using Image = Raylib_cs.Image;
 using Texture2D = Raylib_cs.Texture2D;
 using MergeBastion.Engine;
+using MergeBastion.Game.Vq;
 
 namespace MergeBastion.Desktop;
 
@@ -21,7 +22,25 @@ public static class DesktopApp
             return 2;
         }
         using (store)
-            return options.Headless ? RunHeadless(options, store) : RunWindow(options, store);
+        {
+            try { return options.Headless ? RunHeadless(options, store) : RunWindow(options, store); }
+            catch (Exception e) when (e is MissingServiceException or UsageException)
+            {
+                // One line that names what is missing, instead of a game that breaks later.
+                Console.Error.WriteLine($"MergeBastion: {e.Message}");
+                return 2;
+            }
+        }
+    }
+
+    /// <summary>Every platform service the game calls, as the desktop serves them.</summary>
+    static ServiceSet PlatformServicesFor(DesktopOptions options)
+    {
+        try { return DesktopServices.Create(new DesktopServiceOptions { Ads = options.Ads, BridgeLogPath = options.BridgeLogPath }); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"cannot write the bridge log '{options.BridgeLogPath}': {e.Message}");
+        }
     }
 
     static int RunHeadless(DesktopOptions options, IKeyValueStore store)
@@ -33,6 +52,7 @@ public static class DesktopApp
             Renderer = renderer,
             Store = store,
             Seed = options.Seed,
+            Services = PlatformServicesFor(options),
         });
         TestScenes.Open(options.Scene ?? TestScenes.Default, new SceneContext(host, renderer, options));
 
@@ -79,7 +99,11 @@ public static class DesktopApp
         int exit = 0;
         try
         {
-            using var host = new GameHost(new HostOptions { Platform = platform, Renderer = renderer, AudioDevice = audio, Store = store, Seed = options.Seed });
+            using var host = new GameHost(new HostOptions
+            {
+                Platform = platform, Renderer = renderer, AudioDevice = audio, Store = store, Seed = options.Seed,
+                Services = PlatformServicesFor(options),
+            });
             TestScenes.Open(options.Scene ?? TestScenes.Default, new SceneContext(host, renderer, options));
 
             bool focused = true, minimized = false;

@@ -13,6 +13,7 @@ namespace MergeBastion.Desktop;
 /// </summary>
 public sealed class DesktopInput
 {
+    [ProcessWide("a constant table")]
     static readonly (KeyboardKey key, KeyCode code)[] Keys =
     {
         (KeyboardKey.Escape, KeyCode.Escape),

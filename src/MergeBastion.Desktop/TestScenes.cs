@@ -9,6 +9,7 @@ public sealed record SceneContext(GameHost Host, IRenderer Renderer, DesktopOpti
 /// <summary>Scenes that <c>--scene NAME</c> opens, for looking at one piece of the game at a time.</summary>
 public static class TestScenes
 {
+    [ProcessWide("a constant table")]
     static readonly Dictionary<string, Action<SceneContext>> scenes = new(StringComparer.Ordinal)
     {
         ["home"] = HomeScene.Build,

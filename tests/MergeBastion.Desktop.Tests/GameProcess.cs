@@ -40,6 +40,9 @@ static class GameProcess
         }
         p.WaitForExit();
         try { if (Directory.Exists(save)) Directory.Delete(save, true); } catch (IOException) { }
+        // The game's error lines count as this test's own: unexpected ones fail it.
+        foreach (var line in (output + "\n" + errors).Split('\n'))
+            if (line.StartsWith("[Error] ", StringComparison.Ordinal)) MergeBastion.Engine.Log.Error("game process: " + line[8..].TrimEnd('\r'));
         return new Result(p.ExitCode, output.ToString(), errors.ToString());
     }
 }

@@ -20,6 +20,7 @@ public static unsafe class FontLoader
     const int Padding = 4;
 
     /// <summary>Rounded display font first, then CJK, then a wide-coverage fallback.</summary>
+    [ProcessWide("a constant table")]
     static readonly (string path, string? face)[] GameFaces =
     {
         ("/usr/share/fonts/truetype/comfortaa/Comfortaa-Bold.ttf", null),

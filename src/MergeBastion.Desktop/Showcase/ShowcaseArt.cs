@@ -13,6 +13,7 @@ static class ShowcaseArt
     /// <summary>Knight parts are painted at this many pixels per world unit.</summary>
     public const float KnightPpu = 128f;
 
+    [ProcessWide("a constant table")]
     public static readonly Color[] GemColors =
     {
         Hex(0x3fd67a), Hex(0x3f9bff), Hex(0xb35cff), Hex(0xffae35), Hex(0xff4f7a),

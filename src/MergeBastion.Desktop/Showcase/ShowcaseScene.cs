@@ -16,6 +16,7 @@ sealed class ShowcaseScene
     public const string Title = "Merge Bastion";
     public const string Subtitle = "合并堡垒 · Engine Showcase";
 
+    [ProcessWide("a constant table")]
     static readonly (string en, string zh)[] Heroes =
     {
         ("Knight", "骑士"), ("Archer", "弓箭手"), ("Mage", "法师"), ("Lancer", "枪兵"), ("Priest", "牧师"),

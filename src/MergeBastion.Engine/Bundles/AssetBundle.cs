@@ -18,6 +18,7 @@ public sealed class AssetBundle
 
     static readonly List<AssetBundle> loaded = new();
     static readonly Dictionary<object, AssetBundle> owners = new(ReferenceEqualityComparer.Instance);
+    [ProcessWide("a renderer without state, for runs that never draw")]
     static readonly NullRenderer headlessRenderer = new();
     static IRenderer? rendererOverride;
 
@@ -216,6 +217,15 @@ public sealed class AssetBundle
     public static void UnloadAllAssetBundles(bool unloadAllObjects)
     {
         for (int i = loaded.Count - 1; i >= 0; i--) loaded[i].Unload(unloadAllObjects);
+    }
+
+    /// <summary>The engine's reset: no bundle stays open and textures go to the running host's renderer again.</summary>
+    internal static void ResetAll()
+    {
+        UnloadAllAssetBundles(true);
+        loaded.Clear();
+        owners.Clear();
+        rendererOverride = null;
     }
 
     /// <summary>Which type a request is answered with, or none when the entry cannot be that type.</summary>

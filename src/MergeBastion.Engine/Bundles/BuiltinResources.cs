@@ -3,6 +3,7 @@ namespace MergeBastion.Engine;
 /// <summary>Resources compiled into the engine itself, addressed by path like shipped ones.</summary>
 public static class BuiltinResources
 {
+    [ProcessWide("a constant table")]
     static readonly Dictionary<string, object> items = new(StringComparer.Ordinal)
     {
         ["Materials/UIGray"] = Material.Grey,

@@ -3,6 +3,7 @@ namespace MergeBastion.Engine;
 /// <summary>The read-only folder of shipped files next to the program ("StreamingAssets").</summary>
 public static class StreamingAssets
 {
+    [ProcessWide("where the content lives: a setting of the process, like its command line")]
     static string? overridePath;
 
     /// <summary>Defaults to "StreamingAssets" beside the executable; tests may point it elsewhere.</summary>

@@ -5,10 +5,12 @@ public enum LogLevel { Info, Warning, Error }
 /// <summary>The platform log. Sinks are plain delegates so tests can capture lines.</summary>
 public static class Log
 {
+    [ProcessWide("the process's log outputs")]
     static readonly List<Action<LogLevel, string>> sinks = new();
     static readonly object gate = new();
 
     /// <summary>When set, lines are also written to standard error (the desktop does this).</summary>
+    [ProcessWide("the process's log outputs")]
     public static bool WriteToConsole { get; set; }
 
     public static void AddSink(Action<LogLevel, string> sink) { lock (gate) sinks.Add(sink); }

@@ -11,6 +11,8 @@ public sealed class HostOptions
     public IKeyValueStore? Store { get; init; }
     public IClock? Clock { get; init; }
     public int Seed { get; init; } = 12345;
+    /// <summary>The platform services the game calls (advertising, analytics, payments and so on), registered once here.</summary>
+    public ServiceSet? Services { get; init; }
 }
 
 /// <summary>
@@ -44,12 +46,18 @@ public class GameHost : IDisposable
         Rand.Seed(options.Seed);
         Audio.Reset();
         if (options.AudioDevice != null) Audio.SetDevice(options.AudioDevice);
+        Engine.Services.Install(options.Services);
         Current = this;
     }
+
+    /// <summary>How many times the engine was reset: state built over the engine (the game's resource manager)
+    /// is made again when it changes.</summary>
+    public static int ResetCount { get; private set; }
 
     /// <summary>Returns every static engine service to its state at process start.</summary>
     public static void ResetEngine()
     {
+        ResetCount++;
         Scene.ResetAll();
         Camera.ResetAll();
         Time.Reset();
@@ -60,6 +68,10 @@ public class GameHost : IDisposable
         Audio.Reset();
         Localization.Reset();
         FrameHooks.Reset();
+        Services.Reset();
+        UIFrame.ResetAll();
+        ParticleSystem.ResetSeeds();
+        AssetBundle.ResetAll();
         Storage.Current = new MemoryKeyValueStore();
     }
 

@@ -13,6 +13,7 @@ public static class Localization
     public const string Chinese = "zh-CN";
 
     /// <summary>The order languages are offered in; others follow in the order they were loaded.</summary>
+    [ProcessWide("a constant table")]
     static readonly string[] preferredOrder = [English, Chinese];
 
     /// <summary>Every text is formatted with this culture whatever the language, so numbers read the same.</summary>

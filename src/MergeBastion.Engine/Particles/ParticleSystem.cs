@@ -18,10 +18,17 @@ public sealed class ParticleSystem : Renderer
 
     const float GravityUnits = 9.81f;
     const int RoundSegments = 8;
+    [ProcessWide("a constant table")]
     static readonly Vector2[] unitCircle = BuildCircle();
+    [ProcessWide("scratch space, empty between uses")]
     static Vertex[] vertexBuffer = new Vertex[6 * 256];
+    [ProcessWide("scratch space, empty between uses")]
     static readonly Stack<List<ParticleSystem>> familyLists = new();
-    static uint seedCounter = 0x9E3779B9u;
+    const uint FirstSeed = 0x9E3779B9u;
+    static uint seedCounter = FirstSeed;
+
+    /// <summary>The engine's reset: emitters made after it draw the same seeds as in a new process.</summary>
+    internal static void ResetSeeds() => seedCounter = FirstSeed;
 
     // Main.
     public float duration = 5f;

@@ -14,6 +14,9 @@ public abstract class Collider2D : Behaviour
     Vector2 offsetValue;
 
     internal readonly int id = Interlocked.Increment(ref nextId);
+
+    /// <summary>The engine's reset: ids (and with them the order of contacts) start again, as in a new process.</summary>
+    internal static void ResetIds() => nextId = 1;
     internal int worldIndex = -1;
     internal Shape2D shape;
     internal Rigidbody2D? stepBody;

@@ -30,6 +30,7 @@ public static partial class Physics2D
     static int contactCount;
     static readonly Dictionary<long, int> contactIndex = new(256);
     static readonly List<PhysicsEvent> events = new(128);
+    [ProcessWide("scratch space, empty between uses")]
     static readonly Stack<Collision2D> viewPool = new(32);
     static readonly List<Collision2D> viewsToRelease = new(16);
     static int stepStamp, nextSerial;
@@ -218,5 +219,7 @@ public static partial class Physics2D
         events.Clear();
         viewsToRelease.Clear();
         dispatching = false;
+        stepStamp = 0;
+        nextSerial = 0;
     }
 }

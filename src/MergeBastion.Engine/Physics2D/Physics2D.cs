@@ -27,7 +27,9 @@ public static partial class Physics2D
     static readonly uint[] layerMasks = NewLayerMasks();
     internal static int bodyGeneration;
 
+    [ProcessWide("scratch space, empty between uses")]
     static float[] sortKeys = new float[256];
+    [ProcessWide("scratch space, empty between uses")]
     static Collider2D?[] sortItems = new Collider2D?[256];
 
     public static int ColliderCount => colliders.Count;
@@ -258,6 +260,7 @@ public static partial class Physics2D
         gravity = DefaultGravity;
         queriesHitTriggers = true;
         bodyGeneration++;
+        Collider2D.ResetIds();
         ResetContacts();
     }
 }

@@ -9,7 +9,9 @@ namespace MergeBastion.Engine;
 /// </summary>
 public static class DrawShapes
 {
+    [ProcessWide("scratch space, empty between uses")]
     static Vertex[] buffer = new Vertex[512];
+    [ProcessWide("scratch space, empty between uses")]
     static int count;
 
     static void Begin() => count = 0;

@@ -88,6 +88,7 @@ public abstract class Behaviour : Component
 /// <summary>Which per-frame calls a behaviour type overrides, so that empty ones cost nothing.</summary>
 internal sealed class BehaviourKind
 {
+    [ProcessWide("a cache of facts that never change in a process")]
     static readonly Dictionary<Type, BehaviourKind> cache = new();
     public readonly bool hasUpdate, hasLateUpdate, hasFocus, hasPause, hasTrigger, hasCollision;
 

@@ -93,6 +93,7 @@ public sealed class AttachmentTimeline
 public sealed class Animation
 {
     /// <summary>The clip of an empty track entry: keys nothing, so the track fades back to what is below it.</summary>
+    [ProcessWide("the one empty clip, never changed")]
     public static readonly Animation Empty = new("<empty>", 0f, 0, 0);
 
     public string Name { get; }

@@ -9,9 +9,13 @@ namespace MergeBastion.Engine;
 /// </summary>
 internal sealed class SkeletonJson
 {
+    [ProcessWide("a constant table")]
     static readonly HashSet<string> boneFields = ["name", "parent", "x", "y", "rotation", "scaleX", "scaleY"];
+    [ProcessWide("a constant table")]
     static readonly HashSet<string> slotFields = ["name", "bone", "attachment", "color"];
+    [ProcessWide("a constant table")]
     static readonly HashSet<string> attachmentFields = ["sprite", "x", "y", "rotation", "scaleX", "scaleY", "width", "height"];
+    [ProcessWide("a constant table")]
     static readonly HashSet<string> clipFields = ["duration", "bones", "slots", "events"];
 
     readonly List<string> errors = new();

@@ -10,6 +10,7 @@ namespace MergeBastion.Engine;
 public static class Tasks
 {
     static MainThreadContext context = new(Environment.CurrentManagedThreadId);
+    [ProcessWide("scratch space, empty between uses")]
     static readonly Stack<FrameWaiter> pool = new(64);
     static readonly List<FrameWaiter> frameWaiters = new(64);
     static readonly PriorityQueue<FrameWaiter, (double due, long seq)> scaledDelays = new(64);

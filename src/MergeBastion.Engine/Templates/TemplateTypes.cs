@@ -9,9 +9,13 @@ namespace MergeBastion.Engine;
 public static class TemplateTypes
 {
     static readonly object gate = new();
+    [ProcessWide("a cache of facts that never change in a process")]
     static readonly Dictionary<string, List<Type>> bySimpleName = new(StringComparer.Ordinal);
+    [ProcessWide("a cache of facts that never change in a process")]
     static readonly Dictionary<string, Type> byFullName = new(StringComparer.Ordinal);
+    [ProcessWide("a cache of facts that never change in a process")]
     static readonly HashSet<Assembly> indexed = new();
+    [ProcessWide("a cache of facts that never change in a process")]
     static readonly Dictionary<(string, Type), Type?> answers = new();
 
     static TemplateTypes()

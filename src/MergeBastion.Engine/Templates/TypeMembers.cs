@@ -30,6 +30,7 @@ internal sealed class MemberBinding
 
     static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
+    [ProcessWide("a cache of facts that never change in a process")]
     static readonly Dictionary<Type, Dictionary<string, MemberBinding?>> cache = new();
 
     public static MemberBinding? Find(Type type, string memberName)

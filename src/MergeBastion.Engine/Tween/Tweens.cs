@@ -10,7 +10,9 @@ public static class Tweens
 {
     static readonly List<TweenCore> active = new(256);
     static readonly List<TweenCore> recycle = new(64);
+    [ProcessWide("scratch space, empty between uses")]
     static readonly Stack<Tweener> tweenerPool = new(256);
+    [ProcessWide("scratch space, empty between uses")]
     static readonly Stack<SequenceCore> sequencePool = new(32);
 
     /// <summary>The ease of new tweens that do not set one.</summary>

@@ -105,6 +105,8 @@ public sealed class Canvas : Behaviour
     /// <summary>Fits every root canvas to the screen and runs the layout pass now (normally once per frame, before drawing).</summary>
     public static void ForceUpdateCanvases() => UIFrame.Run();
 
+    internal static void ResetAll() => enabledCanvases.Clear();
+
     internal static void ApplyAllRoots()
     {
         for (int i = 0; i < enabledCanvases.Count; i++) enabledCanvases[i].ApplyRoot();

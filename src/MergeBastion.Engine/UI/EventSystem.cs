@@ -27,6 +27,8 @@ public sealed class EventSystem : Behaviour, IPointerRouter
     /// <summary>Receives every pointer event after the interface (the world's input), or null.</summary>
     public IPointerRouter? worldRouter;
 
+    internal static void ResetCurrent() => current = null;
+
     /// <summary>True when the last pointer event hit an interface graphic; world input should then ignore it.</summary>
     public static bool IsPointerOverUI => current != null && current.overUI;
 

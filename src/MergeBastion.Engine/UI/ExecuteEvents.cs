@@ -20,6 +20,7 @@ public static class ExecuteEvents
     public static readonly EventFunction<IDropHandler> dropHandler = static (h, d) => h.OnDrop(d);
     public static readonly EventFunction<IScrollHandler> scrollHandler = static (h, d) => h.OnScroll(d);
 
+    [ProcessWide("scratch space, empty between uses")]
     static readonly Stack<List<Component>> pool = new();
 
     static bool Eligible(Component c) => !c.IsDestroyed && (c is not Behaviour b || b.isActiveAndEnabled);

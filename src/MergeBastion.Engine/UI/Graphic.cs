@@ -9,7 +9,9 @@ namespace MergeBastion.Engine;
 /// </summary>
 public abstract class Graphic : Renderer, IFadeable, IColorable
 {
+    [ProcessWide("scratch space, empty between uses")]
     static readonly UIMesh sharedMesh = new();
+    [ProcessWide("scratch space, empty between uses")]
     static Vertex[] screenBuffer = new Vertex[256];
 
     Color colorValue = Color.white;

@@ -30,12 +30,15 @@ public abstract class LayoutController : Behaviour
 internal static class LayoutPass
 {
     static readonly List<LayoutController> controllers = new();
+    [ProcessWide("scratch space, empty between uses")]
     static readonly List<LayoutController> order = new();
     static readonly Comparison<LayoutController> deepestFirst = (a, b) => b.depth.CompareTo(a.depth);
     static readonly Comparison<LayoutController> shallowestFirst = (a, b) => a.depth.CompareTo(b.depth);
 
     internal static void Register(LayoutController c) { if (!controllers.Contains(c)) controllers.Add(c); }
     internal static void Unregister(LayoutController c) => controllers.Remove(c);
+
+    internal static void Reset() => controllers.Clear();
 
     internal static void Run()
     {

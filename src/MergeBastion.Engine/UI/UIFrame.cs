@@ -22,6 +22,17 @@ internal static class UIFrame
         Run();
     }
 
+    /// <summary>The engine's reset: no fade, canvas, layout, event system, default font or template resolver is left from a previous run.</summary>
+    internal static void ResetAll()
+    {
+        ColorFader.Reset();
+        Canvas.ResetAll();
+        LayoutPass.Reset();
+        EventSystem.ResetCurrent();
+        Text.defaultFont = null;
+        Template.DefaultResolver = null;
+    }
+
     internal static void Run()
     {
         Canvas.ApplyAllRoots();

@@ -13,6 +13,7 @@ public sealed class AudioManager : Behaviour
     public const string BgmCategory = "Bgm";
 
     static AudioManager? instance;
+    [ProcessWide("a constant table")]
     static readonly string[] itemNames = BuildItemNames();
 
     /// <summary>The single instance; created on first use and kept across scene changes.</summary>

@@ -6,7 +6,7 @@ namespace MergeBastion.Game;
 public static class GameServices
 {
     /// <summary>
-    /// Resets the game's statics: save caches, timers, listeners, sound, reward hooks, version, constants. It leaves
+    /// Resets the game's statics: save caches, timers, listeners, sound, reward hooks, advertising and the bridge managers, version, constants. It leaves
     /// the engine alone, so call it right after creating a new <see cref="HeadlessHost"/> (which resets
     /// the engine and installs the store); the save store is whatever the host installed.
     /// </summary>
@@ -24,9 +24,19 @@ public static class GameServices
         RewardController.Reset();
         BoardHooks.Reset();
         AdsController.Reset();
+        GameConfig.Reset();
         HalveskData.Reset();
+        Vq.AndroidBridge.Reset();
+        Vq.ADManager.Reset();
+        Vq.TjManager.Reset();
+        Vq.CoreManager.Reset();
+        Vq.PayManager.Reset();
+        Vq.ToolManager.Reset();
+        Vq.SocialManager.Reset();
+        BoardAssets.Reset();
         GameFlow.Reset();
         LoadingPanel.Reset();
+        HomeHooks.Reset();
         CurrentBundleVersion.versionName = CurrentBundleVersion.DefaultVersion;
         GlobalExcelData.Reset();
         TableSource.Reset();

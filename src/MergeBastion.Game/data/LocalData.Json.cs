@@ -1,10 +1,12 @@
 using System.Text.Json;
+using MergeBastion.Engine;
 
 namespace MergeBastion.Game;
 
 // Values saved as JSON arrays: the talents and the rewards granted but not yet confirmed.
 public static partial class LocalData
 {
+    [ProcessWide("settings fixed at start")]
     static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
     // ---- Talents ----

@@ -169,6 +169,7 @@ public static partial class LocalData
         Store.SetString("SlotItemLevels", sb.ToString());
     }
 
+    [ProcessWide("scratch space, empty between uses")]
     static readonly StringBuilder slotLevelsText = new(64);
 
     static bool TryParseSlotLevels(string text, out List<int> levels, out string problem)
@@ -272,6 +273,7 @@ public static partial class LocalData
     public static void SetTaskProgressCountByType(TaskType type, int count) => Store.SetInt(TaskKey(type), count);
 
     // Counted on every merge and purchase: each key is built once.
+    [ProcessWide("a cache of facts that never change in a process")]
     static string[] taskKeys = [];
     static string TaskKey(TaskType type)
     {

@@ -18,7 +18,13 @@ internal static class BoardAssets
     static void Check()
     {
         if (ReferenceEquals(loadedFor, ResourceManager.instance)) return;
+        Reset();
         loadedFor = ResourceManager.instance;
+    }
+
+    internal static void Reset()
+    {
+        loadedFor = null;
         heads = [];
         headTried = [];
         adIcon = null;

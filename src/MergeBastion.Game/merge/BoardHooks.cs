@@ -4,8 +4,8 @@ namespace MergeBastion.Game;
 
 /// <summary>
 /// Where the board reaches screens that are built elsewhere: toasts, the merge-limit notice, the new-fighter
-/// pop-up, the reward pop-up and interstitials. The shell fills these when it starts; until then the board
-/// logs what it would have shown.
+/// pop-up and the reward pop-up (interstitials go straight to the partner control). The shell fills these when it
+/// starts; until then the board logs what it would have shown.
 /// </summary>
 public static class BoardHooks
 {
@@ -20,9 +20,6 @@ public static class BoardHooks
 
     /// <summary>Opens the reward pop-up and calls the second argument once it has closed.</summary>
     public static Action<RewardPanelData, Action>? openRewardPanel { get; set; }
-
-    /// <summary>Asks the partner layer for an interstitial.</summary>
-    public static Action<AdType>? openInterstitial { get; set; }
 
     internal static void Toast(string text)
     {
@@ -53,12 +50,6 @@ public static class BoardHooks
         onClosed?.Invoke();
     }
 
-    internal static void Interstitial(AdType type)
-    {
-        if (openInterstitial != null) openInterstitial(type);
-        else Log.Info($"BoardHooks.openInterstitial is not set: interstitial {type} not shown");
-    }
-
     static readonly Action NoOp = static () => { };
 
     internal static void Reset()
@@ -67,6 +58,5 @@ public static class BoardHooks
         openMergeLimitPanel = null;
         openNewMergePanel = null;
         openRewardPanel = null;
-        openInterstitial = null;
     }
 }

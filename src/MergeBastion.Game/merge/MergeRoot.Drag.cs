@@ -166,7 +166,7 @@ public sealed partial class MergeRoot
         }
         AudioManager.Instance.PlayEffect(AudioName.合成);
         mergeCount++;
-        if (mergeCount % 3 == 0) BoardHooks.Interstitial(AdType.game_win);
+        if (mergeCount % 3 == 0) HalveskSDKControl.Instance.OpenInsterAd(AdType.game_win);
     }
 
     void RevealMerged(int slot)

@@ -261,6 +261,7 @@ public sealed partial class MergeRoot : Behaviour
         return go;
     }
 
+    [ProcessWide("a cache of facts that never change in a process")]
     static string[] levelLabelTexts = [];
 
     /// <summary>The level number as text, made once per level.</summary>

@@ -8,8 +8,10 @@ namespace MergeBastion.Game;
 /// </summary>
 public sealed class BundleManager
 {
+    [ProcessWide("made again after each engine reset: the instance is keyed on GameHost.ResetCount")]
     static BundleManager? s_instance;
-    static object? s_owner;
+    [ProcessWide("made again after each engine reset: the instance is keyed on GameHost.ResetCount")]
+    static int s_owner = -1;
 
     public ulong offset;
     Func<string, string>? m_GetFileCallback;
@@ -24,7 +26,7 @@ public sealed class BundleManager
         get
         {
             var owner = ResourceManager.CurrentOwner;
-            if (s_instance == null || !ReferenceEquals(s_owner, owner)) { s_instance = new BundleManager(); s_owner = owner; }
+            if (s_instance == null || s_owner != owner) { s_instance = new BundleManager(); s_owner = owner; }
             return s_instance;
         }
     }
@@ -78,6 +80,9 @@ public sealed class BundleManager
     public void UnLoad(ABundle? bundle)
     {
         if (bundle == null) { Log.Error("BundleManager.UnLoad() bundle is null."); return; }
+        // A bundle of an earlier run (released by an object that outlived its host) is not this manager's: queuing it
+        // would take this run's bundle of the same name out of the table while its file stays open.
+        if (!m_BundleDic.TryGetValue(bundle.url, out var held) || !ReferenceEquals(held, bundle)) return;
         bundle.reference--;
         if (bundle.reference < 0)
         {

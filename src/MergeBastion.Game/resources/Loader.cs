@@ -8,6 +8,7 @@ public static class Loader
 {
     public const ulong BundleOffset = 8;
 
+    [ProcessWide("scratch space, empty between uses")]
     static readonly StringBuilder stringBuilder = new(256);
     static int prefixIndex;
     static bool initChannel;
@@ -25,6 +26,7 @@ public static class Loader
     static void Initialize()
     {
         var rm = ResourceManager.instance;
+        Template.DefaultResolver ??= resolver; // the engine's reset clears it
         if (initChannel && ReferenceEquals(initialisedFor, rm)) return;
         initChannel = true;
         initialisedFor = rm;

@@ -7,6 +7,7 @@ public static class MaterialManager
 {
     public const string UIGrayPath = "Materials/UIGray";
 
+    [ProcessWide("a built-in material, the same for the whole process")]
     static Material? m_UIGrayMaterial;
 
     /// <summary>Loaded on first use from the engine's built-in resources (not from bundles).</summary>

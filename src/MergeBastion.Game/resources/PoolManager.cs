@@ -18,6 +18,7 @@ public struct PoolTimeObject
 /// </summary>
 public sealed class PoolManager : Behaviour
 {
+    [ProcessWide("a scene object: the host's reset destroys it, and the next use finds or makes a new one")]
     static PoolManager? _instance;
 
     public readonly Dictionary<Template, Pool> Pools = new(ReferenceEqualityComparer.Instance);

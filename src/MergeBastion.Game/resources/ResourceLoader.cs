@@ -9,6 +9,7 @@ public static class ResourceLoader
     public const string PrefabExtension = ".prefab";
 
     /// <summary>Icon names by talent type value; "0" is appended for the not-yet-bought variant.</summary>
+    [ProcessWide("a constant table")]
     static readonly string[] TalentIconNames =
     {
         "talent_icon_lv", "talent_icon_attack", "talent_icon_life", "talent_icon_defense", "talent_icon_crit", "talent_icon_probability",

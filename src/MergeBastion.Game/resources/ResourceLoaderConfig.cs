@@ -8,6 +8,7 @@ namespace MergeBastion.Game;
 /// </summary>
 public sealed class ResourceLoaderConfig : Behaviour
 {
+    [ProcessWide("a scene object: the host's reset destroys it, and the next use finds or makes a new one")]
     static ResourceLoaderConfig? s_instance;
     // Kept for the process, not per object: start-up may switch it off before the host (and its scene) exists,
     // and the scene object made then does not survive the host's start.

@@ -15,8 +15,10 @@ public sealed class ResourceManager
     public const string BUNDLE_ASSET_NAME = "Assets/Temp/Bundle.bytes";
     public const string DEPENDENCY_ASSET_NAME = "Assets/Temp/Dependency.bytes";
 
+    [ProcessWide("made again after each engine reset: the instance is keyed on GameHost.ResetCount")]
     static ResourceManager? s_instance;
-    static object? s_owner;
+    [ProcessWide("made again after each engine reset: the instance is keyed on GameHost.ResetCount")]
+    static int s_owner = -1;
 
     public readonly Dictionary<string, string> ResourceBunldeDic = new(StringComparer.Ordinal);
     public readonly Dictionary<string, List<string>> ResourceDependencyDic = new(StringComparer.Ordinal);
@@ -27,15 +29,15 @@ public sealed class ResourceManager
 
     readonly Action update, lateUpdate;
 
-    /// <summary>The running host the current instances belong to; a new host starts fresh ones.</summary>
-    internal static object? CurrentOwner => GameHost.Current;
+    /// <summary>The engine run the current instances belong to: every engine reset (a new host) starts fresh ones.</summary>
+    internal static int CurrentOwner => GameHost.ResetCount;
 
     public static ResourceManager instance
     {
         get
         {
             var owner = CurrentOwner;
-            if (s_instance == null || !ReferenceEquals(s_owner, owner))
+            if (s_instance == null || s_owner != owner)
             {
                 s_instance?.Detach();
                 // Bundles left open by a previous run would refuse to open again.

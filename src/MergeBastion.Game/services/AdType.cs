@@ -53,3 +53,53 @@ public enum RewardAdEventType
     成功领奖 = 4,
     关闭广告 = 5,
 }
+
+/// <summary>Stages of an interstitial asked for through <c>AdsController.PlayInsertAd</c>.</summary>
+public enum InsertAdEventType
+{
+    检查插屏是否可播 = 0,
+    需要播放插屏 = 1,
+    无广告 = 2,
+    播放广告 = 3,
+}
+
+/// <summary>The placements of the native message ad inside panels (the game always uses <see cref="T1"/>).</summary>
+public enum MsgShowType
+{
+    T1 = 0,
+    T2 = 1,
+    T3 = 2,
+}
+
+/// <summary>What kind of advert a placement name shows.</summary>
+public enum AdKind { None, Rewarded, Interstitial, Banner, Message, MiniVideo }
+
+public static class AdKinds
+{
+    public static AdKind Of(string placement)
+    {
+        switch (placement)
+        {
+            case "banner": return AdKind.Banner;
+            case "load_msg": return AdKind.Message;
+            case "mini_video": return AdKind.MiniVideo;
+        }
+        if (!Enum.TryParse<AdType>(placement, false, out var type) || !Enum.IsDefined(type) || placement != type.ToString()) return AdKind.None;
+        return type switch
+        {
+            >= AdType.double_mfzs and <= AdType.level_up_mfzs => AdKind.Rewarded,
+            >= AdType.game_win and <= AdType.extra_fail => AdKind.Interstitial,
+            _ => AdKind.None,
+        };
+    }
+
+    /// <summary>The placement names the game opens.</summary>
+    public static IEnumerable<string> All()
+    {
+        foreach (var t in Enum.GetValues<AdType>())
+            if (Of(t.ToString()) != AdKind.None) yield return t.ToString();
+        yield return "banner";
+        yield return "load_msg";
+        yield return "mini_video";
+    }
+}

@@ -21,8 +21,8 @@ public sealed class BackHomePanel : PanelBase
     public override void OnShow(object[] para)
     {
         PanelMotion.NoticePopIn(bg);
-        HalveskSDKControl.ShowYsAd(MsgShowType.T1);
-        HalveskSDKControl.OpenInsterAd(AdType.game_out);
+        HalveskSDKControl.Instance.ShowYsAd(MsgShowType.T1);
+        HalveskSDKControl.Instance.OpenInsterAd(AdType.game_out);
     }
 
     public void OnClickReturnHome()
@@ -37,6 +37,6 @@ public sealed class BackHomePanel : PanelBase
         base.OnClose();
         bg?.DOKill();
         Time.timeScale = 1f;
-        HalveskSDKControl.CloseYsAd();
+        HalveskSDKControl.Instance.CloseYsAd();
     }
 }

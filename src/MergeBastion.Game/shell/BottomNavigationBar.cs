@@ -15,10 +15,13 @@ public sealed class BottomNavigationBar : MonoSingleton<BottomNavigationBar>
     const float HideDistance = 400f, HideSeconds = 0.5f;
 
     /// <summary>The analytics label of each tab's click.</summary>
+    [ProcessWide("a constant table")]
     static readonly string[] ClickLabels = { "天赋", "特殊关卡", "合成页", "通行证", "内购" };
     /// <summary>The order other pages are closed in when a tab opens its own.</summary>
+    [ProcessWide("a constant table")]
     static readonly int[] CloseOrder = { Talent, SpecialLevel, Fight, Store, Passport };
     /// <summary>The game level a tab unlocks at; 0 for tabs that are never locked.</summary>
+    [ProcessWide("a constant table")]
     static readonly int[] UnlockLevels = { 7, 0, 0, 9, 4 };
 
     static readonly Color LockedTint = new(0f, 0f, 0f, 0.6f);

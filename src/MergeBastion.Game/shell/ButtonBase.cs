@@ -30,7 +30,9 @@ public class ButtonBase : Button
     Tween pressTween;
     Action? resumeBreath;
 
+    [ProcessWide("scratch space, empty between uses")]
     static readonly List<Image> images = new(16);
+    [ProcessWide("scratch space, empty between uses")]
     static readonly List<Text> texts = new(8);
 
     protected override void Awake()

@@ -23,6 +23,7 @@ public static class GameBoot
     /// </summary>
     public static UIManager InitShell()
     {
+        PlatformServices.RequireAll();
         ResourceLoaderConfig.Instance.IsEditorLoadAsset = false;
         Loader.EnsureInitialized();
         if (ResourceManager.instance.m_Editor)
@@ -51,14 +52,13 @@ public static class GameBoot
         RewardHooks.openRewardPanel ??= data => RewardPanel.Open(data);
     }
 
-    /// <summary>The board's toasts and pop-ups go to the shell; rewarded videos to the advertising facade.</summary>
+    /// <summary>The board's toasts and reward pop-ups go to the shell.</summary>
     static void HookBoard()
     {
         BoardHooks.showToast ??= text => ToastManager.Instance.ShowToast(text);
         BoardHooks.openRewardPanel ??= (data, onClosed) => RewardPanel.Open(data, onClosed);
         BoardHooks.openNewMergePanel ??= level => UIManager.Instance.OpenPanel<NewMergePanel>(level);
         BoardHooks.openMergeLimitPanel ??= () => UIManager.Instance.OpenPanel<MergeLimitPanel>();
-        RewardVideo.playRewardAd ??= AdsController.PlayRewardAd;
     }
 
     /// <summary>Without its template the shell is a plain canvas with the layers, so panels and toasts still work.</summary>

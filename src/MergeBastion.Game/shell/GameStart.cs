@@ -11,8 +11,12 @@ public static class GameStart
     /// <summary>Runs the start-up once a host runs; returns the loading screen (none when its template is missing).</summary>
     public static LoadingPanel? Run()
     {
+        // A host that forgot a platform service stops here, with the service's name, not later mid-game.
+        PlatformServices.RequireAll();
         // The global numbers (starting coins, the first board, slot counts) come before anything reads the save.
         GameConstant.SetDefaultValue();
+        NativeController.SetIsRemovedSpAd(SDKLocalData.IsRemovedAds);
+        SDKManager.InitSDK();
         var ui = GameBoot.InitShell();
         _ = MergeManager.Instance; // restores the board from the save and installs the reward hooks it serves
         AudioManager.Instance.ApplySavedSwitches();

@@ -38,8 +38,8 @@ public sealed partial class HomePanel
         CloseWithAnimation();
         LocalData.AddTaskProgressCountByType(TaskType.进入x次关卡);
         var level = CurrentLevel.ToString(CultureInfo.InvariantCulture);
-        HalveskSDKControl.TJCustomEvent("self_Start", new Dictionary<string, string> { ["level"] = level, ["start"] = "1" });
-        HalveskSDKControl.StartLevel(level);
+        PartnerSdk.TJCustomEvent("self_Start", new Dictionary<string, string> { ["level"] = level, ["start"] = "1" });
+        PartnerSdk.StartLevel(level);
         HalveskData.isPlaying = true;
         HalveskData.playTime = 0f;
     }

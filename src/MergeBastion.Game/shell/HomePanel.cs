@@ -135,8 +135,8 @@ public sealed partial class HomePanel : PanelBase
 
         MergeManager.Instance.StartUpdateProfitTime();
         CheckShowGuider();
-        HalveskSDKControl.ShowGameAd(miniVideo, "mini_video");
-        HalveskSDKControl.OpenMoreGame(moreGame);
+        if (miniVideo != null) HalveskSDKControl.Instance.ShowGameAd(miniVideo, AdsController.MiniVideoName);
+        PartnerSdk.OpenMoreGame(moreGame);
     }
 
     public override void OnClose()

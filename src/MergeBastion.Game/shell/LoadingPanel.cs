@@ -80,7 +80,7 @@ public sealed class LoadingPanel : PanelBase
             firstFrameDone = true;
             AudioManager.Instance.ApplySavedSwitches();
             AudioManager.Instance.PlayMusic(AudioName.首页Bgm);
-            HalveskSDKControl.TJCustomEvent("app_loading_show");
+            PartnerSdk.TJCustomEvent("app_loading_show");
         }
         if (!loading) return;
         if (finalProgress > currentProgress)
@@ -186,11 +186,11 @@ public sealed class LoadingPanel : PanelBase
     {
         RewardController.RestoreLostRewardDatas();
         BottomNavigationBar.Instance.InitUI();
-        HalveskSDKControl.OpenBanner();
+        HalveskSDKControl.Instance.OpenBanner();
         AnalyticsController.UploadLoadingOverEvent(Time.realtimeSinceStartup - startTime);
         GameFlow.GoToHome();
         Close();
-        HalveskSDKControl.TJCustomEvent("app_home_show");
+        PartnerSdk.TJCustomEvent("app_home_show");
         completedCount++;
         var done = completed;
         if (done == null) return;

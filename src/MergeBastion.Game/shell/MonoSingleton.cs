@@ -8,8 +8,10 @@ namespace MergeBastion.Game;
 /// </summary>
 public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, new()
 {
+    [ProcessWide("a scene object: the host's reset destroys it, and the next use finds or makes a new one")]
     static T? _instance;
     static readonly object _lock = new();
+    [ProcessWide("scratch space, empty between uses")]
     static readonly List<T> found = new(2);
 
     public static T Instance
@@ -80,6 +82,8 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
 /// <summary>The plain-object twin of <see cref="MonoSingleton{T}"/>: one T made on first use.</summary>
 public abstract class SingleTon<T> where T : class, new()
 {
+    // A user of this base resets its instance in GameServices.Reset (Instance = null).
+    [ProcessWide("one per user type; each user resets it with Instance = null in GameServices.Reset")]
     static T? _instance;
     static readonly object _lock = new();
 

@@ -51,8 +51,8 @@ public sealed class NewMergePanel : PanelBase
         AnalyticsController.UploadRewardAdEvent(RewardAdEventType.展示按钮, VideoSource);
         AnalyticsController.UploadMergeRoleEvent(level);
         AudioManager.Instance.Play(AudioName.合成新角色);
-        HalveskSDKControl.ShowYsAd(MsgShowType.T1);
-        HalveskSDKControl.OpenDelayInsterAd(AdType.game_fail, 1f);
+        HalveskSDKControl.Instance.ShowYsAd(MsgShowType.T1);
+        HalveskSDKControl.Instance.OpenDelayInsterAd(AdType.game_fail, 1f);
     }
 
     /// <summary>A watched video pays the level's diamonds once, then the pop-up closes.</summary>
@@ -79,6 +79,6 @@ public sealed class NewMergePanel : PanelBase
         bg?.DOKill();
         lighting?.DOKill();
         if (level == GameConstant.MaxMergeLevel) UIManager.Instance.OpenPanel<MergeLimitPanel>();
-        HalveskSDKControl.CloseYsAd();
+        HalveskSDKControl.Instance.CloseYsAd();
     }
 }

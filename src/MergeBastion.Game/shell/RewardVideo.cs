@@ -3,22 +3,16 @@ using MergeBastion.Engine;
 namespace MergeBastion.Game;
 
 /// <summary>
-/// Where the interface asks for rewarded videos. The advertising facade fills <see cref="playRewardAd"/>; while it
-/// is empty every video fails at once with the "no video" toast, so every button still answers.
+/// Where the interface asks for rewarded videos: the advertising facade, unless a test puts a scripted ad layer in
+/// <see cref="playRewardAd"/>.
 /// </summary>
 public static class RewardVideo
 {
     /// <summary>Plays a rewarded video and reports once whether it was watched to the end; returns the request number.</summary>
     public static Func<AdType, Action<bool>, string, int>? playRewardAd { get; set; }
 
-    internal static int Play(AdType adType, Action<bool> onResult, string source)
-    {
-        var play = playRewardAd;
-        if (play != null) return play(adType, onResult, source);
-        ToastManager.Instance.ShowToast(Localization.Get(RewardTerms.NoVideo));
-        onResult(false);
-        return 0;
-    }
+    internal static int Play(AdType adType, Action<bool> onResult, string source) =>
+        (playRewardAd ?? AdsController.PlayRewardAd)(adType, onResult, source);
 
     internal static void Reset() => playRewardAd = null;
 }

@@ -92,7 +92,7 @@ public sealed class UIManager : MonoSingleton<UIManager>
     public PanelBase? OpenPanel(Type type, params object[] para)
     {
         para ??= Array.Empty<object>();
-        if (HalveskData.isShowGameAds) HalveskSDKControl.CloseGameAd("mini_video");
+        if (HalveskData.isShowGameAds) HalveskSDKControl.Instance.CloseGameAd(AdsController.MiniVideoName);
         var key = type.Name;
         // A panel destroyed by other code (not closed) is dropped and built again.
         if (panels.TryGetValue(key, out var open) && open.IsDestroyed) { panels.Remove(key); open = null; }
@@ -122,6 +122,7 @@ public sealed class UIManager : MonoSingleton<UIManager>
         return panel;
     }
 
+    [ProcessWide("scratch space, empty between uses")]
     static readonly List<PanelBase> panelScratch = new(2);
 
     static PanelBase? PanelOn(GameObject go, Type type)

@@ -78,6 +78,7 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Empty(renderer.alive);
     }
 
+    [ExpectErrors("Unable to open bundle 'memory'")]
     [Theory]
     [InlineData(0UL)]
     [InlineData(3UL)]
@@ -91,6 +92,7 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Contains(log.Errors, e => e.Contains("Unable to open bundle", StringComparison.Ordinal));
     }
 
+    [ExpectErrors()]
     [Fact]
     public void Every_truncation_and_corruption_fails_cleanly()
     {
@@ -117,6 +119,7 @@ public sealed class AssetBundleTests : IDisposable
         Assert.NotEmpty(log.Errors);
     }
 
+    [ExpectErrors("the table of contents is damaged")]
     [Fact]
     public void Huge_counts_are_refused_before_anything_is_allocated()
     {
@@ -130,6 +133,7 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Contains(log.Errors, e => e.Contains("damaged", StringComparison.Ordinal));
     }
 
+    [ExpectErrors("the file does not exist", "because it is already loaded")]
     [Fact]
     public void Files_open_once_and_asynchronous_opens_finish_on_a_later_frame()
     {

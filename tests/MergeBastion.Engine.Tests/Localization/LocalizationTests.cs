@@ -56,6 +56,7 @@ public sealed class LocalizationTests : IDisposable
         finally { System.Globalization.CultureInfo.CurrentCulture = saved; }
     }
 
+    [ExpectErrors("Language change handler")]
     [Fact]
     public void Changing_language_notifies_once_and_a_failing_listener_does_not_stop_the_others()
     {

@@ -22,7 +22,7 @@ public sealed class LifeCycleTests : IDisposable
     static List<string> Journal => Probe.journal;
 
     public LifeCycleTests() => Journal.Clear();
-    public void Dispose() { host.Dispose(); Log.ClearSinks(); }
+    public void Dispose() => host.Dispose();
 
     static Probe Add(string name, Transform? parent = null) => new GameObject(name, null, parent).AddComponent<Probe>();
 
@@ -148,11 +148,11 @@ public sealed class LifeCycleTests : IDisposable
         Assert.Equal(["B:Start", "A:Update", "B:Update", "A:LateUpdate", "B:LateUpdate"], Journal);
     }
 
+    [ExpectErrors("Update of Probe on 'Broken'")]
     [Fact]
     public void An_exception_in_one_update_is_logged_and_the_others_still_run()
     {
-        var errors = new List<string>();
-        Log.AddSink((l, s) => { if (l == LogLevel.Error) errors.Add(s); });
+        using var log = new LogCapture();
         Add("A");
         var broken = Add("Broken");
         Add("C");
@@ -160,6 +160,7 @@ public sealed class LifeCycleTests : IDisposable
         host.Step(2);
         Assert.Equal(2, Journal.Count(j => j == "C:Update"));
         Assert.Equal(2, Journal.Count(j => j == "C:LateUpdate"));
+        var errors = log.Errors.ToList();
         Assert.Equal(2, errors.Count);
         Assert.Contains("'Broken'", errors[0]);
         Assert.Contains("bad frame", errors[0]);

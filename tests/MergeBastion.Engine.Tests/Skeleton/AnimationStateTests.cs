@@ -122,6 +122,7 @@ public sealed class AnimationStateTests : IDisposable
         Assert.Equal(4, heard.Count(h => h == "end attack"));
     }
 
+    [ExpectErrors("has no clip 'beattack'")]
     [Fact]
     public void A_clip_the_skeleton_lacks_is_reported_once_and_completes_so_the_game_goes_on()
     {
@@ -134,6 +135,7 @@ public sealed class AnimationStateTests : IDisposable
         Assert.Single(errors, e => e.Contains("'fighter'") && e.Contains("'beattack'"));
     }
 
+    [ExpectErrors("listener for event 'attack'")]
     [Fact]
     public void A_failing_listener_is_logged_and_the_others_still_hear()
     {

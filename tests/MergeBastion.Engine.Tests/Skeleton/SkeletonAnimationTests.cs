@@ -120,14 +120,12 @@ public sealed class SkeletonAnimationTests
     {
         var (host, renderer, anim) = SkeletonSamples.Scene();
         using var _h = host;
-        var warnings = new List<string>();
-        Log.AddSink((l, s) => { if (l == LogLevel.Warning) warnings.Add(s); });
+        using var log = new LogCapture();
         anim.spriteResolver = name => name == "body" ? null : new Sprite(name, new TextureHandle(7, 8, 8), new Rect(0, 0, 8, 8));
         anim.state.SetAnimation(0, "die", false);
         host.Step(3);
         Assert.Equal(6, renderer.batches.Sum(b => b.vertices.Length)); // only the gun: no shadow in "die", no body picture
-        Assert.Single(warnings, w => w.Contains("'body'"));
-        Log.ClearSinks();
+        Assert.Single(log.Warnings, w => w.Contains("'body'"));
     }
 
     [Fact]

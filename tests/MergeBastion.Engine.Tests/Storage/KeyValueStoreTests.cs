@@ -164,6 +164,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
     public static TheoryData<string> Damage => new() { "garbage", "truncated", "foreign table" };
 
+    [ExpectErrors("could not be read")]
     [Theory]
     [MemberData(nameof(Damage))]
     public void An_unreadable_file_is_moved_aside_with_one_clear_line_and_a_fresh_store_starts(string damage)
@@ -209,6 +210,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Equal(1, again.GetInt("Fresh"));
     }
 
+    [ExpectErrors("could not be read")]
     [Fact]
     public void A_second_corrupt_file_in_the_same_second_does_not_overwrite_the_first()
     {
@@ -221,6 +223,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.StartsWith("second", File.ReadAllText(file + ".corrupt-20250305-102030-2"));
     }
 
+    [ExpectErrors("progress is kept in memory")]
     [Fact]
     public void A_store_that_cannot_create_its_file_keeps_values_in_memory()
     {

@@ -7,10 +7,11 @@ public class FlowFaultTests
 {
     sealed class Boom : Exception { public Boom() : base("boom in flow") { } }
 
+    [ExpectErrors("Fire-and-forget flow failed", "Unhandled exception in an awaitable flow")]
     [Fact]
     public void A_failing_flow_is_logged_and_the_loop_goes_on()
     {
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
         using var host = new HeadlessHost();
         int ticks = 0;
         async Task Failing() { await Tasks.NextFrame(); throw new Boom(); }
@@ -26,10 +27,11 @@ public class FlowFaultTests
         Assert.Equal(5, ticks);
     }
 
+    [ExpectErrors("Fire-and-forget flow failed")]
     [Fact]
     public void An_already_faulted_task_is_logged_at_once_and_a_cancelled_one_is_not()
     {
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
         using var host = new HeadlessHost();
 
         Task.FromException(new Boom()).Forget();

@@ -130,6 +130,7 @@ public sealed class TemplateInstantiatorTests : IDisposable
         Assert.Equal(0, TemplateProbe.awakes);
     }
 
+    [ExpectErrors("Template 'Assets/Bad.prefab'")]
     [Theory]
     [InlineData("not json")]
     [InlineData("[]")]
@@ -142,6 +143,7 @@ public sealed class TemplateInstantiatorTests : IDisposable
         Assert.Contains(log.Errors, e => e.Contains("Assets/Bad.prefab", StringComparison.Ordinal));
     }
 
+    [ExpectErrors("Template 'Assets/Deep.prefab'")]
     [Fact]
     public void Nesting_beyond_the_limit_is_refused_without_recursing_into_it()
     {

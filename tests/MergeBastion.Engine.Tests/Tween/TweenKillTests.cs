@@ -45,7 +45,7 @@ public class TweenKillTests
     [Fact]
     public void A_tween_on_a_destroyed_object_ends_quietly()
     {
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
         using var host = new HeadlessHost();
         var go = new GameObject("doomed");
         bool completed = false;
@@ -57,7 +57,7 @@ public class TweenKillTests
 
         Assert.False(tween.IsActive());
         Assert.False(completed);
-        Assert.Empty(log.Lines);
+        Assert.Empty(log.lines);
     }
 
     [Fact]
@@ -77,10 +77,11 @@ public class TweenKillTests
         Assert.Equal(0f, t.localPosition.Y);
     }
 
+    [ExpectErrors("Tween OnUpdate callback")]
     [Fact]
     public void A_failing_callback_is_logged_and_the_tween_goes_on()
     {
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
         using var host = new HeadlessHost();
         var t = new GameObject("t").transform;
         t.DOLocalMoveX(1, 0.5f).OnUpdate(() => throw new InvalidOperationException("bad update"));

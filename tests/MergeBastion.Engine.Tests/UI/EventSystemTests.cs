@@ -161,6 +161,7 @@ public class EventSystemTests
         Assert.Equal(expected > 0 ? button.colors.highlightedColor : button.colors.disabledColor, image.tintColor);
     }
 
+    [ExpectErrors("Interface event listener")]
     [Fact]
     public void A_throwing_click_listener_is_logged_and_the_next_press_still_works()
     {

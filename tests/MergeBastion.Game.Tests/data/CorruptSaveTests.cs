@@ -26,6 +26,7 @@ public sealed class CorruptSaveTests : GameTest
         { "CoinCount", "1" + new string('0', 100_000) },
     };
 
+    [ExpectErrors("is corrupt")]
     [Theory]
     [MemberData(nameof(CorruptValues))]
     public void A_corrupt_value_yields_its_default_and_one_line_naming_the_key(string key, string value)
@@ -50,6 +51,7 @@ public sealed class CorruptSaveTests : GameTest
         Assert.Equal(value, store.GetString(key));
     }
 
+    [ExpectErrors("Save value \"SlotItemLevels\" is corrupt")]
     [Fact]
     public void A_new_write_replaces_the_corrupt_value()
     {

@@ -44,6 +44,7 @@ public sealed class EventCenterTests : GameTest
         Assert.True(message == e.Message, what + ": " + e.Message);
     }
 
+    [ExpectErrors("移除监听错误")]
     [Fact]
     public void Removing_the_last_listener_deletes_the_entry()
     {
@@ -87,6 +88,7 @@ public sealed class EventCenterTests : GameTest
         Assert.Equal(["1:1xTrue医疗包0.5", "2"], seen);
     }
 
+    [ExpectErrors("broken listener")]
     [Fact]
     public void A_throwing_listener_is_logged_and_the_others_still_run()
     {

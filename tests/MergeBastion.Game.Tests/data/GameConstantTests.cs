@@ -8,6 +8,7 @@ public sealed class GameConstantTests
             Rows.Of<GlobalConfigExcelItem>(("Id", i + 1), ("Name", r.name), ("Count", r.count))).ToArray()),
     });
 
+    [ExpectErrors("Table data error: GlobalConfig.json: no row named")]
     [Theory]
     [InlineData(0, "0,0,0,0,0,0,0,0,0,0,0,0")]
     [InlineData(2, "1,1,0,0,0,0,0,0,0,0,0,0")]
@@ -21,6 +22,7 @@ public sealed class GameConstantTests
         Assert.Equal(board, GameConstant.DefaultStageData);
     }
 
+    [ExpectErrors("Table data error: GlobalConfig.json: no row named")]
     [Fact]
     public void ConfiguredValuesOverrideTheBuiltInOnesAndMissingKeysReadAsZero()
     {
@@ -36,6 +38,7 @@ public sealed class GameConstantTests
         Assert.Contains(scope.Errors, e => e.Contains("GlobalConfig.json") && e.Contains("\"AirDropRefreshTime\""));
     }
 
+    [ExpectErrors("Table data error: GlobalConfig.json: no row named")]
     [Fact]
     public void ResetReturnsEveryValueToItsValueAtLoad()
     {

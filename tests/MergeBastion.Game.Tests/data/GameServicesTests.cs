@@ -4,6 +4,7 @@ namespace MergeBastion.Game.Tests;
 
 public sealed class GameServicesTests : GameTest
 {
+    [ExpectErrors("Save value \"TalentLevelDatas\" is corrupt")]
     [Fact]
     public void Reset_returns_every_service_to_its_start_over_a_fresh_store()
     {

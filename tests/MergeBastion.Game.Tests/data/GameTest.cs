@@ -33,7 +33,7 @@ public abstract class GameTest : IDisposable
 
     HeadlessHost NewHost(float frameDelta)
     {
-        var h = new HeadlessHost(new HostOptions { Store = store, Clock = clock, Seed = 7 }, frameDelta);
+        var h = new HeadlessHost(new HostOptions { Store = store, Clock = clock, Seed = 7, Services = TestServices.Create() }, frameDelta);
         GameServices.Reset();
         return h;
     }
@@ -48,5 +48,7 @@ public abstract class GameTest : IDisposable
         Log.RemoveSink(sink);
         host.Dispose();
         GC.SuppressFinalize(this);
+        TestLog.Check(); // what the host logged while it was shut down
+
     }
 }

@@ -125,6 +125,7 @@ public sealed class RewardFormattingTests : RewardTest
         for (int i = 0; i < levels.Length; i++) Assert.InRange(counts[levels[i]] / (double)draws, shares[i] - 0.015, shares[i] + 0.015);
     }
 
+    [ExpectErrors("which is not an integer; the reward is dropped")]
     [Theory]
     [InlineData(1, "1.5k", 1, 0, "1.5k")]
     [InlineData(1, "250", 1, 0, "250")]

@@ -75,6 +75,7 @@ public sealed class RewardGrantTests : RewardTest
         Assert.Empty(Errors);
     }
 
+    [ExpectErrors("board torn down")]
     [Fact]
     public void A_failing_or_missing_board_costs_only_its_own_fighters()
     {

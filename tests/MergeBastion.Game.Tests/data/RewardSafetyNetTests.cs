@@ -89,6 +89,7 @@ public sealed class RewardSafetyNetTests : RewardTest
         Assert.Equal(diamonds + 10, LocalData.DiamondCount);
     }
 
+    [ExpectErrors("board not ready")]
     [Fact]
     public void A_restore_that_fails_half_way_still_pays_the_rest_once_and_clears()
     {
@@ -105,6 +106,7 @@ public sealed class RewardSafetyNetTests : RewardTest
         Assert.Equal(GameConstant.DefaultDiamondCount + 10, LocalData.DiamondCount);
     }
 
+    [ExpectErrors("Save value \"LostRewardDatas\" is corrupt")]
     [Fact]
     public void An_unreadable_pending_list_is_reported_once_and_cleared()
     {

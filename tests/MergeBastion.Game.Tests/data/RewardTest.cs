@@ -10,8 +10,10 @@ namespace MergeBastion.Game.Tests;
 public abstract class RewardTest : GameTest
 {
     protected readonly List<RewardPanelData> openedPanels = new();
-    protected readonly List<bool> nativeRemovedAds = new();
-    protected int bannerHides;
+    /// <summary>What the native side was told of remove-ads, in order.</summary>
+    protected List<bool> nativeRemovedAds => TestServices.Native.removedSpAdCalls;
+    /// <summary>How often the native SDK was asked to take the banner down.</summary>
+    protected int bannerHides => TestServices.Sdk.closed.Count(n => n == "banner");
     protected BigInteger boardProfit = 42;
 
     protected RewardTest() => InstallHooks();
@@ -30,8 +32,6 @@ public abstract class RewardTest : GameTest
         RewardHooks.coinBuyPriceByLevel = Price;
         RewardHooks.addMergeItem = AddToFirstFreeSlot;
         RewardHooks.totalCoinProfit = () => boardProfit;
-        RewardHooks.setIsRemovedSpAd = nativeRemovedAds.Add;
-        RewardHooks.hideBanner = () => bannerHides++;
         RewardHooks.openRewardPanel = openedPanels.Add;
         RewardHooks.termText = key => "term" + key;
     }

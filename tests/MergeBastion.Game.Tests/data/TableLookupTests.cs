@@ -47,6 +47,7 @@ public sealed class TableLookupTests : IDisposable
         { "an empty third wave stays empty", () => GlobalExcelData.GetLevelConfig(1)!.Phase3Monster + "|" + GlobalExcelData.GetLevelConfig(1)!.Phase2Monster, "|slime" },
     };
 
+    [ExpectErrors("Table data error: GlobalConfig.json")]
     [Theory]
     [MemberData(nameof(Cases))]
     public void LookupsAnswerFromTheLoadedRows(string because, Func<object?> lookup, object? expected)

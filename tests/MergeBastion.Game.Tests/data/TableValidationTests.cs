@@ -27,6 +27,7 @@ public sealed class TableValidationTests
         { "BulletConfig", null!, "BulletConfig.json", 0, null, "table file not found" },
     };
 
+    [ExpectErrors("Table data error:")]
     [Theory]
     [MemberData(nameof(Faults))]
     public void AFaultNamesItsFileRowAndColumn(string table, string text, string file, int row, string? column, string words)
@@ -42,6 +43,7 @@ public sealed class TableValidationTests
         Assert.Contains(scope.Errors, line => line.Contains(issue.ToString()));
     }
 
+    [ExpectErrors("Table data error: ShopFighterConfig.json")]
     [Fact]
     public void BadCellsFallBackAndTheRestOfTheTableLoads()
     {
@@ -56,6 +58,7 @@ public sealed class TableValidationTests
         Assert.Equal(2, GlobalExcelData.ShopFighterConfig.items.Length);
     }
 
+    [ExpectErrors("Table data error:")]
     [Fact]
     public void AnUnreadableTableLoadsEmptyInsteadOfStoppingTheGame()
     {
@@ -77,6 +80,7 @@ public sealed class TableValidationTests
         { "Phase1XYZPoint", "1,?,0;0.3,?,0", "1,?,0;0.3,?,1", "must drop in (z 1); it now does" },
     };
 
+    [ExpectErrors("Table data error: LevelConfig.json")]
     [Theory]
     [MemberData(nameof(Repairs))]
     public void BrokenWavesAreRepairedSoTheLevelCanEnd(string column, string value, string expected, string words)

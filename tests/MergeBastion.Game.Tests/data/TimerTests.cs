@@ -135,6 +135,7 @@ public sealed class TimerTests : GameTest
         Assert.Equal(next, ran);
     }
 
+    [ExpectErrors("System.InvalidOperationException: boom")]
     [Fact]
     public void A_throwing_callback_is_logged_and_the_pass_and_frame_go_on()
     {

@@ -38,11 +38,14 @@ public sealed class AutoMergeTests : BoardTest
         host.Step();
         Assert.Equal((false, true, "自动合成"), (AutoMerge.use.activeSelf, AutoMerge.video!.activeSelf, AutoMerge.autoBtnText!.text));
 
-        AdsController.testAnswer = AdTestAnswer.Fail;
+        TestServices.Sdk.testAnswer = AdTestAnswer.Fail;
         Tap(AutoButton);
+        host.Step(); // the native answer comes a frame after the call
         Assert.Equal(0, LocalData.AutoMergetTime);
-        AdsController.testAnswer = AdTestAnswer.Succeed;
+        host.StepSeconds(AdsController.RequestInterval); // a failed video keeps the two-second throttle
+        TestServices.Sdk.testAnswer = AdTestAnswer.Succeed;
         Tap(AutoButton);
+        host.Step();
         Assert.Equal(AutoMerge.RunSeconds - 1, LocalData.AutoMergetTime);
     }
 
@@ -51,12 +54,13 @@ public sealed class AutoMergeTests : BoardTest
     {
         Board("");
         AutoMerge.IsUseFreeAuto = true;
-        AdsController.testAnswer = AdTestAnswer.Succeed;
+        TestServices.Sdk.testAnswer = AdTestAnswer.Succeed;
         ShowBoard();
         int boardTimers = Timer.ActiveCount;
         Tap(AutoButton);
         host.StepSeconds(10.5f);
         Tap(AutoButton); // a second video while the first run goes on
+        host.StepSeconds(0.55f); // its answer, and the ad layer's own half-second flag timer, have passed
         Assert.Equal(boardTimers + 1, Timer.ActiveCount);
         int restarted = LocalData.AutoMergetTime;
         Assert.Equal(AutoMerge.RunSeconds - 1, restarted);

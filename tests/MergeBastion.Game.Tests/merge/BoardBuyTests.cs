@@ -58,8 +58,9 @@ public sealed class BoardBuyTests : BoardTest
         Board("1");
         LocalData.CoinCount = 10;
         ShowBoard();
-        AdsController.testAnswer = answer;
+        TestServices.Sdk.testAnswer = answer;
         Tap(BuyButton);
+        host.Step(); // the native answer comes a frame after the call
 
         Assert.Equal(title == null ? [] : [(title, claim!.Value, source!)], rewardPanels.Select(p => (p.titleDesc, p.buttonType, p.source)));
         Assert.All(rewardPanels, p => Assert.Equal((int)RewardType.大量金币, Assert.Single(p.rewardDatas).type));

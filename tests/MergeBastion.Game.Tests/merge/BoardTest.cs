@@ -14,7 +14,8 @@ public abstract class BoardTest : MergeTest, IDisposable
     protected readonly List<string> toasts = new();
     protected readonly List<int> newFighterPanels = new();
     protected readonly List<RewardPanelData> rewardPanels = new();
-    protected readonly List<AdType> interstitials = new();
+    /// <summary>The interstitials the board opened, as the native SDK saw them.</summary>
+    protected List<AdType> interstitials => TestServices.Sdk.opened.Where(n => AdKinds.Of(n) == AdKind.Interstitial).Select(Enum.Parse<AdType>).ToList();
     protected int mergeLimitNotices;
     protected MergeRoot root = null!;
 
@@ -25,7 +26,6 @@ public abstract class BoardTest : MergeTest, IDisposable
         BoardHooks.showToast = toasts.Add;
         BoardHooks.openNewMergePanel = newFighterPanels.Add;
         BoardHooks.openRewardPanel = (data, closed) => { rewardPanels.Add(data); closed(); };
-        BoardHooks.openInterstitial = interstitials.Add;
         BoardHooks.openMergeLimitPanel = () => mergeLimitNotices++;
     }
 

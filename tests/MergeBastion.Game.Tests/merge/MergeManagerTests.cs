@@ -132,6 +132,7 @@ public sealed class MergeManagerTests : MergeTest
         Assert.Equal("2,3,5,7,0,0,0,0,0,0,0,0", SavedBoard());
     }
 
+    [ExpectErrors("Save value \"SlotItemLevels\" is corrupt")]
     [Fact]
     public void A_restore_reads_the_save_and_spreads_the_floating_texts()
     {

@@ -31,7 +31,7 @@ public sealed class SlotLockTests : BoardTest
     {
         LocalData.DiamondCount = diamonds;
         ShowBoard();
-        AdsController.testAnswer = answer;
+        TestServices.Sdk.testAnswer = answer;
         foreach (var slot in taps) Tap(ScreenOf(Cover(slot)!.transform));
 
         Assert.Equal((unlocked, diamondsLeft), (LocalData.MaxMergeCount, LocalData.DiamondCount));
@@ -50,7 +50,7 @@ public sealed class SlotLockTests : BoardTest
         Board("1,2,3,4");
         LocalData.CoinCount = 1000;
         ShowBoard();
-        AdsController.testAnswer = AdTestAnswer.Succeed;
+        TestServices.Sdk.testAnswer = AdTestAnswer.Succeed;
         Tap(ScreenOf(Cover(4)!.transform));
         Tap(BuyButton);
         Assert.Equal("1,2,3,4,1,0,0,0,0,0,0,0", SavedBoard());
@@ -85,24 +85,28 @@ public sealed class SlotLockTests : BoardTest
     {
         ShowBoard();
         Tap(ScreenOf(Cover(4)!.transform));
-        var video = RewardVideoOverlay.current;
+        var video = TestServices.Sdk.screens.video;
         Assert.NotNull(video);
-        int first = video!.request;
+        int first = AdsController.PendingRequest;
 
-        Tap(ScreenOf(video.closeButton!.transform)); // closed early
+        Tap(ScreenOf(video!.closeButton!.transform)); // closed early
+        host.Step();
         Assert.Equal((4, false), (LocalData.MaxMergeCount, AdsController.HasPendingRequest));
 
+        host.StepSeconds(AdsController.RequestInterval);
         Tap(ScreenOf(Cover(4)!.transform));
-        video = RewardVideoOverlay.current!;
-        int second = video.request;
-        host.StepSeconds(RewardVideoOverlay.VideoSeconds + 0.1f);
+        video = TestServices.Sdk.screens.video!;
+        int second = AdsController.PendingRequest;
+        host.StepSeconds(TestServices.Sdk.videoSeconds + 0.1f);
         AdsController.OnRewardAdResult(first, true); // the early-closed request comes back late
         Assert.Equal(4, LocalData.MaxMergeCount);
         Tap(ScreenOf(video.closeButton!.transform));
+        host.Step();
         Assert.Equal((5, 1), (LocalData.MaxMergeCount, SDKLocalData.RewardAdShowedCount));
 
-        AdsController.OnRewardAdResult(second, true); // and the paid one again
+        AdsController.OnRewardAdResult(second, true); // and the paid one again, and its native answer repeated
+        NativeCallbacks.Deliver("ADManager", "VideoCallBack", "{\"adName\":\"level_up_mfzs\",\"adResult\":0}");
         Assert.Equal((5, 1, 1), (LocalData.MaxMergeCount, SDKLocalData.RewardAdShowedCount, LocalData.GetTaskProgressCountByType(TaskType.观看x次广告)));
-        Assert.Null(RewardVideoOverlay.current);
+        Assert.Null(TestServices.Sdk.screens.video);
     }
 }

@@ -58,6 +58,7 @@ public sealed class ManifestTablesTests : IDisposable
         Assert.False(ResourceManifestTables.TryReadDependencies(dep, 1, out _));
     }
 
+    [ExpectErrors("is listed in more than one bundle", "Dependency.bytes is missing or damaged")]
     [Fact]
     public void A_path_in_two_bundles_is_reported_and_the_first_kept()
     {

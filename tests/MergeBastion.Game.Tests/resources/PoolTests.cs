@@ -12,6 +12,7 @@ public sealed class PoolTests : IDisposable
 
     static PoolManager PM => PoolManager.Instance;
 
+    [ExpectErrors("already contains Pool for prefab")]
     [Fact]
     public void Preloaded_copies_rest_numbered_under_the_pool_and_spawning_reuses_them_first()
     {
@@ -47,6 +48,7 @@ public sealed class PoolTests : IDisposable
         Assert.Same(b, PM.Spawn(prefab, Vector3.Zero, Quaternion.Identity));
     }
 
+    [ExpectErrors("PoolManager couldn't find Pool")]
     [Fact]
     public void Despawning_twice_warns_the_second_time_and_changes_nothing()
     {

@@ -145,6 +145,7 @@ public sealed class ResourceManagerTests : IDisposable
         { "twice", "ResourceManager.Unload() less than 0,resource.url:" + Table + "." },
     };
 
+    [ExpectErrors("ResourceManager.Unload()")]
     [Theory]
     [MemberData(nameof(BadUnloads))]
     public void Unbalanced_or_wrong_releases_report_the_error_and_change_nothing(string what, string error)
@@ -172,6 +173,7 @@ public sealed class ResourceManagerTests : IDisposable
         Assert.Empty(log.Errors);
     }
 
+    [ExpectErrors("Unable to open bundle", "Bundle.Load() bundle cannot be opened", "Bundle.LoadAsset() Bundle is null")]
     [Fact]
     public void A_missing_or_damaged_bundle_file_is_reported_and_yields_none()
     {
@@ -188,6 +190,7 @@ public sealed class ResourceManagerTests : IDisposable
         Assert.True(host.StepUntil(() => awaiter.IsCompleted, 5));
     }
 
+    [ExpectErrors("the file does not exist", "AssetBundleManifest load fail")]
     [Fact]
     public void Without_the_dependency_manifest_the_error_is_raised_and_loads_go_on()
     {

@@ -26,7 +26,7 @@ public sealed class ShippedTemplateTests : IDisposable
 
     public ShippedTemplateTests()
     {
-        host = new HeadlessHost(new HostOptions { Platform = new HeadlessPlatform(1080, 1920), Renderer = renderer });
+        host = new HeadlessHost(new HostOptions { Platform = new HeadlessPlatform(1080, 1920), Renderer = renderer, Services = TestServices.Create() });
         TestContent.Use(Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
         GlobalExcelData.Reset();
         TableSource.Reset();

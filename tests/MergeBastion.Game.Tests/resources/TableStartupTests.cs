@@ -26,6 +26,7 @@ public sealed class TableStartupTests : IDisposable
 
     static string Global(int coins) => TableScope.Table($$"""{"Id":1,"Name":"DefaultCoin","Count":{{coins}}}""");
 
+    [ExpectErrors("Table data error: GlobalConfig.json")]
     [Fact]
     public void Start_up_switches_to_the_bundles_and_reads_the_global_numbers_from_them()
     {
@@ -38,6 +39,7 @@ public sealed class TableStartupTests : IDisposable
         Assert.Equal(4321, GameConstant.DefaultCoinCount);
     }
 
+    [ExpectErrors("HeroConfig.json: table file not found")]
     [Fact]
     public void A_table_the_bundles_lack_is_reported_and_is_not_taken_from_the_authored_files()
     {

@@ -7,7 +7,8 @@ public sealed class AdsControllerTests : GameTest
     {
         var results = new List<string>();
         int first = AdsController.PlayRewardAd(AdType.coin_mfzs, ok => results.Add("first " + ok), "a");
-        Assert.NotNull(RewardVideoOverlay.current);
+        Assert.NotNull(TestServices.Sdk.screens.video);
+        host.StepSeconds(AdsController.RequestInterval);
         int second = AdsController.PlayRewardAd(AdType.level_up_mfzs, ok => results.Add("second " + ok), "b");
         host.Step();
 
@@ -16,7 +17,7 @@ public sealed class AdsControllerTests : GameTest
         AdsController.OnRewardAdResult(second, true);  // delivered twice
         AdsController.OnRewardAdResult(0, true);       // belongs to no request
 
-        Assert.Equal(["second True"], results);
+        Assert.Equal(["first False", "second True"], results);
         Assert.Equal((1, 1), (SDKLocalData.RewardAdShowedCount, LocalData.GetTaskProgressCountByType(TaskType.观看x次广告)));
         Assert.False(AdsController.HasPendingRequest);
     }
@@ -24,20 +25,22 @@ public sealed class AdsControllerTests : GameTest
     [Theory]
     // seconds watched before closing -> watched to the end
     [InlineData(1f, false)]
-    [InlineData(RewardVideoOverlay.VideoSeconds + 0.5f, true)]
-    public void The_stand_in_video_fails_when_closed_early(float watchedFor, bool expected)
+    [InlineData(5.5f, true)]
+    public void The_desktop_video_fails_when_closed_early(float watchedFor, bool expected)
     {
         bool? result = null;
         int runs = 0;
-        AdsController.PlayRewardAd(() => runs++, AdType.level_mfzs, "主页自动合成");
+        AdsController.PlayRewardAd(() => runs++, AdType.coin_mfzs, "无弹窗补充金币(首页购买按钮)");
+        host.StepSeconds(AdsController.RequestInterval);
         AdsController.PlayRewardAd(AdType.level_mfzs, ok => result = ok);
         host.StepSeconds(watchedFor);
-        var close = RewardVideoOverlay.current!.closeButton!.transform;
+        var close = TestServices.Sdk.screens.video!.closeButton!.transform;
         host.Click(MergeBastion.Engine.UI.WorldToScreen(new System.Numerics.Vector2(close.position.X, close.position.Y)));
+        host.Step();
 
         Assert.Equal(expected, result);
         Assert.Equal(0, runs); // the first request was replaced before it ended
-        Assert.Null(RewardVideoOverlay.current);
+        Assert.Null(TestServices.Sdk.screens.video);
         Assert.Equal(expected ? 1 : 0, SDKLocalData.RewardAdShowedCount);
     }
 }

@@ -47,7 +47,7 @@ public sealed class HomePageTests : HomeTest
         var coins = Assert.Single(offer.formatRewardDatas);
         Assert.Equal(NumberUtils.BigIntegerToShowString(paidSeconds * income), coins.coinShowString);
         Assert.Equal(1, log.Count("离线时长：" + away + "秒"));
-        Assert.Equal(1, log.Count("Analytics: UploadOpenOffLineRewardPanelEvent"));
+        Assert.Equal(1, Reported("ui_open", "\"ui_name\":\"离线收益\""));
         // The income starts once the offer is settled.
         Assert.False(MergeManager.Instance.isUpdatingProfit);
 
@@ -103,7 +103,7 @@ public sealed class HomePageTests : HomeTest
     {
         Assert.False(Shows(home.speedUpButton));
         Assert.True(Shows(home.doubleEarningButton));
-        Assert.Equal(1, log.Count("Analytics: UploadRewardAdEvent 展示按钮 加速收益(无弹窗)"));
+        Assert.Equal(1, Reported("video_show", "\"video_name\":\"加速收益(无弹窗)\""));
     }
 
     [Theory]
@@ -176,13 +176,8 @@ public sealed class HomePageTests : HomeTest
         int before = LocalData.MaxMergeCount;
         LocalData.LastVersoionLevel = -1;
         LocalData.GameLevel = level;
-        host.Dispose();
-        AssetBundle.UnloadAllAssetBundles(true);
-        host = new HeadlessHost(new HostOptions { Platform = platform, Renderer = new NullRenderer(), AudioDevice = sounds, Store = store, Clock = clock, Seed = 7 });
-        GameServices.Reset();
-        EventCenter.AddListener(GameEvent.DestroySlotLock, () => announced++);
-        GameStart.Run();
-        StepThroughLoading();
+        beforeLaunch = () => EventCenter.AddListener(GameEvent.DestroySlotLock, () => announced++);
+        Relaunch();
         Assert.Equal(1, announced);
         Assert.Equal(level, LocalData.LastVersoionLevel);
         Assert.Equal(slots < 0 ? before : slots, LocalData.MaxMergeCount);

@@ -13,8 +13,12 @@ public abstract class HomeTest(float width = 1080, float height = 1920, float to
 
     public sealed record Video(AdType type, string source, Action<bool> answer);
 
+    /// <summary>Runs at the next launch after the game's statics were reset, before the start-up (listeners a test needs early).</summary>
+    protected Action? beforeLaunch;
+
     protected override UIManager Launch()
     {
+        beforeLaunch?.Invoke();
         GameStart.Run();
         StepThroughLoading();
         RewardVideo.playRewardAd = (type, answer, source) =>

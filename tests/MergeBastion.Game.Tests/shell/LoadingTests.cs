@@ -46,7 +46,7 @@ public sealed class LoadingTests : ShellTest
         Assert.True(loading.preloadFinished);
         Assert.Equal(BottomNavigationBar.Fight, bar.selectedTab);
         Assert.True(MergeManager.Instance.isUpdatingProfit);
-        Assert.Equal(1, log.Count("Analytics: UploadLoadingOverEvent"));
+        Assert.Equal(1, Reported("app_home", "\"_duration\":"));
 
         host.StepSeconds(3f);
         Assert.Equal(1, LoadingPanel.completedCount);

@@ -35,8 +35,8 @@ public sealed class PopupTests : HomeTest
         Assert.Equal("Lv.3", panel.levelText!.text);
         Assert.Equal("+" + reward, panel.rewardText!.text);
         Assert.True(panel.fighter!.enabled);
-        Assert.Equal(1, log.Count("Analytics: UploadMergeRoleEvent 3"));
-        Assert.Equal(1, log.Count("Analytics: UploadRewardAdEvent 展示按钮 新角色奖励"));
+        Assert.Equal(1, Reported("develop_unlock", "\"develop_lv\":3"));
+        Assert.Equal(1, Reported("video_show", "\"video_name\":\"新角色奖励\""));
 
         int diamonds = LocalData.DiamondCount;
         Tap(panel.videoButton!);
@@ -126,7 +126,7 @@ public sealed class PopupTests : HomeTest
         Tap(panel.returnHomeButton!);
         host.Step();
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(1, log.Count("Analytics: UploadLevelConfirmExitEvent"));
+        Assert.Equal(1, Reported("game_quit"));
         Assert.True(ui.IsPanelShowing<HomePanel>());
     }
 

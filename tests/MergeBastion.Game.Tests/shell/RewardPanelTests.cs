@@ -85,9 +85,10 @@ public sealed class RewardPanelTests : HomeTest
     }
 
     [Fact]
-    public void Without_an_ad_layer_the_video_button_says_there_is_no_video()
+    public void With_no_video_loaded_the_video_button_says_there_is_no_video()
     {
         RewardVideo.playRewardAd = null;
+        TestServices.Sdk.mode = AdsMode.empty;
         int before = LocalData.DiamondCount;
         var panel = OpenReward(RewardButtonType.广告领取, 2, new RewardData(RewardType.钻石, 10));
         Tap(panel.videoButton!);

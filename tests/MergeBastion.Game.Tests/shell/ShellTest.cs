@@ -31,9 +31,9 @@ public abstract class ShellTest : IDisposable
         var h = new HeadlessHost(new HostOptions
         {
             Platform = platform, Renderer = new NullRenderer(), AudioDevice = sounds, Store = store, Clock = clock, Seed = 7,
+            Services = TestServices.Create(),
         });
         GameServices.Reset();
-        HalveskData.isShowGameAds = false;
         sounds.Register();
         return h;
     }
@@ -87,6 +87,10 @@ public abstract class ShellTest : IDisposable
 
     protected IEnumerable<string> Errors => log.Errors;
 
+    /// <summary>How many analytics events of this name were sent whose properties contain every fragment.</summary>
+    protected static int Reported(string name, params string[] fragments) =>
+        TestServices.Analytics.events.Count(e => e.name == name && fragments.All(f => e.json.Contains(f, StringComparison.Ordinal)));
+
     /// <summary>What an awaiting flow got: none while it still waits.</summary>
     protected sealed class Awaited
     {
@@ -111,6 +115,7 @@ public abstract class ShellTest : IDisposable
         host.Dispose();
         AssetBundle.UnloadAllAssetBundles(true);
         GC.SuppressFinalize(this);
+        TestLog.Check(); // what the host logged while it was shut down
     }
 }
 

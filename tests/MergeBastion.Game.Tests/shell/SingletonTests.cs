@@ -18,6 +18,7 @@ public sealed class SingletonTests : GameTest
         Assert.Same(m, Manager.Instance);
     }
 
+    [ExpectErrors("不能重复创建单例")]
     [Fact]
     public void The_one_in_the_scene_is_taken_and_a_second_is_reported_keeping_the_first()
     {

@@ -70,6 +70,7 @@ public sealed class UIManagerTests : ShellTest
         Assert.Empty(Errors);
     }
 
+    [ExpectErrors("is not in the bundles")]
     [Fact]
     public void Closing_what_is_not_open_does_nothing_and_a_panel_without_a_template_does_not_open()
     {

@@ -50,11 +50,9 @@ public static partial class RewardController
                 break;
             case RewardType.去广告:
                 SDKLocalData.IsRemovedAds = true;
-                if (RewardHooks.setIsRemovedSpAd != null) RewardHooks.setIsRemovedSpAd(true);
-                else RewardHooks.Missing(nameof(RewardHooks.setIsRemovedSpAd), "the native side is not told that ads are removed");
+                NativeController.SetIsRemovedSpAd(true);
                 EventCenter.Broadcast(GameEvent.去广告成功);
-                if (RewardHooks.hideBanner != null) RewardHooks.hideBanner();
-                else RewardHooks.Missing(nameof(RewardHooks.hideBanner), "the banner is not hidden");
+                HalveskSDKControl.Instance.OnAdsRemoved();
                 break;
             // Unformatted kinds and 无 grant nothing.
         }

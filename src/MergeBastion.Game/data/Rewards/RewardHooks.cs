@@ -4,8 +4,8 @@ using MergeBastion.Engine;
 namespace MergeBastion.Game;
 
 /// <summary>
-/// Where rewards reach systems that are built elsewhere: the board, the native bridge, the ads, the
-/// panels, the texts and the pictures. Each owner fills its hook when it is created. A reward that needs
+/// Where rewards reach systems that are built elsewhere: the board, the panels, the texts and the pictures
+/// (the native side and the adverts are platform services, reached directly). Each owner fills its hook when it is created. A reward that needs
 /// a hook nobody filled is logged as such and skipped; it never throws.
 /// </summary>
 public static class RewardHooks
@@ -18,12 +18,6 @@ public static class RewardHooks
 
     /// <summary>Coins earned per second by the whole board.</summary>
     public static Func<BigInteger>? totalCoinProfit { get; set; }
-
-    /// <summary>Hands the remove-ads ownership to the native side.</summary>
-    public static Action<bool>? setIsRemovedSpAd { get; set; }
-
-    /// <summary>Hides the banner ad.</summary>
-    public static Action? hideBanner { get; set; }
 
     /// <summary>Opens the reward pop-up.</summary>
     public static Action<RewardPanelData>? openRewardPanel { get; set; }
@@ -56,8 +50,6 @@ public static class RewardHooks
         coinBuyPriceByLevel = null;
         addMergeItem = null;
         totalCoinProfit = null;
-        setIsRemovedSpAd = null;
-        hideBanner = null;
         openRewardPanel = null;
         termText = null;
         loadRewardSprite = null;

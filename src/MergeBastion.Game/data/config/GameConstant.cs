@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text;
+using MergeBastion.Engine;
 
 namespace MergeBastion.Game;
 
@@ -56,6 +57,7 @@ public static class GameConstant
 #pragma warning restore CA2211
 
     /// <summary>Every global key the game reads; the lint reports any other name in the table.</summary>
+    [ProcessWide("a constant table")]
     public static readonly string[] GlobalKeys =
     {
         "DefaultCoin", "DefaultDiamond", "DefaultProp1", "DefaultProp2", "DefaultProp3", "DefaultProp4",

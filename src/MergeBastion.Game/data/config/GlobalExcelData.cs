@@ -1,3 +1,5 @@
+using MergeBastion.Engine;
+
 namespace MergeBastion.Game;
 
 /// <summary>
@@ -25,6 +27,7 @@ public static class GlobalExcelData
     static readonly List<TableIssue> issues = new();
 
     /// <summary>The names of every table, in the order the lint reads them.</summary>
+    [ProcessWide("a constant table")]
     public static readonly string[] TableNames =
     {
         "GlobalConfig", "BulletConfig", "MonsterConfig", "ShopFighterConfig", "HeroConfig", "HeroHeadConfig",

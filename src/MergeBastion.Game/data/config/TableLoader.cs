@@ -145,6 +145,7 @@ public static class TableLoader
     /// <summary>The columns of a row type, in declaration order (the key first).</summary>
     internal static class ColumnSet<TItem> where TItem : ExcelItemBase
     {
+        [ProcessWide("a cache of facts that never change in a process")]
         public static readonly Column[] Columns = typeof(TItem)
             .GetFields(BindingFlags.Public | BindingFlags.Instance)
             .OrderBy(f => f.MetadataToken)

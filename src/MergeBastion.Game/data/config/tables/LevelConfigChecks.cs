@@ -1,3 +1,5 @@
+using MergeBastion.Engine;
+
 namespace MergeBastion.Game;
 
 public sealed partial class LevelConfigExcelData
@@ -62,6 +64,7 @@ public sealed partial class LevelConfigExcelData
     /// <summary>The five parallel lists of one wave.</summary>
     sealed class Wave
     {
+        [ProcessWide("the one empty wave, never changed")]
         public static readonly Wave Empty = new(1, new(), new(), new(), new(), new(), false);
 
         readonly int index;
