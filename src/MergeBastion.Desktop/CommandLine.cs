@@ -20,6 +20,8 @@ public sealed class DesktopOptions
     public float Cutout { get; set; }
     public bool NoAudio { get; set; }
     public string? InputScriptPath { get; set; }
+    public string? ExportPath { get; set; }
+    public string? ImportPath { get; set; }
     public bool Help { get; set; }
     public MergeBastion.Game.Vq.AdsMode Ads { get; set; } = MergeBastion.Game.Vq.AdsMode.fill;
     public string? BridgeLogPath { get; set; }
@@ -36,7 +38,10 @@ public sealed class DesktopOptions
           --scene NAME       open a named test scene ({scenes})
           --cutout PX        simulate a top screen cut-out (notch) of PX pixels
           --no-audio         do not open the sound device
-          --input PATH       play pointer input from a script (see InputScript.cs) into the window
+          --input PATH       play pointer input from a script (see InputScript.cs), in the window or headless
+          --export-save PATH write the whole save to PATH as JSON, then quit
+          --import-save PATH replace the save with an export from PATH if it passes the checks of a launch
+                             (the old save is kept beside it), then quit
           --ads MODE         how the desktop ad SDK answers: fill (default), empty (nothing loaded),
                              fail (every video fails) or late (answers come seconds late)
           --bridge-log PATH  write every call to the native SDK and every answer to PATH, one JSON line each
@@ -85,6 +90,8 @@ public sealed class DesktopOptions
                 case "--cutout": o.Cutout = Int(name, Value(), 0, 1000); break;
                 case "--no-audio": NoValue(); o.NoAudio = true; break;
                 case "--input": o.InputScriptPath = NonEmpty(name, Value()); break;
+                case "--export-save": o.ExportPath = NonEmpty(name, Value()); break;
+                case "--import-save": o.ImportPath = NonEmpty(name, Value()); break;
                 case "--ads":
                     var ads = Value();
                     if (!Enum.TryParse<MergeBastion.Game.Vq.AdsMode>(ads, false, out var mode) || !Enum.IsDefined(mode) || ads != mode.ToString())
@@ -98,6 +105,8 @@ public sealed class DesktopOptions
         }
         if (o.Headless && o.ScreenshotPath != null)
             throw new UsageException("--screenshot needs a window and cannot be used with --headless");
+        if (o.ExportPath != null && o.ImportPath != null)
+            throw new UsageException("--export-save and --import-save cannot be used together");
         return o;
     }
 

@@ -13,9 +13,21 @@ public static class DesktopApp
 
     public static int Run(DesktopOptions options)
     {
+        bool transfer = options.ExportPath != null || options.ImportPath != null;
+        // Checked before raylib tries: without a display it crashes instead of failing.
+        if (!options.Headless && !transfer && !X11Display.Available())
+        {
+            Console.Error.WriteLine(X11Display.NoDisplayMessage);
+            return 2;
+        }
         IKeyValueStore store;
         var savePath = options.SavePath ?? SaveStore.DefaultPath();
         try { store = SaveStore.Open(savePath); }
+        catch (SaveRefusedException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"MergeBastion: cannot use the save file '{savePath}': {e.Message}");
@@ -23,13 +35,29 @@ public static class DesktopApp
         }
         using (store)
         {
-            try { return options.Headless ? RunHeadless(options, store) : RunWindow(options, store); }
+            if (options.ExportPath != null) return SaveTransfer.Export(store, options.ExportPath);
+            if (options.ImportPath != null) return SaveTransfer.Import(store, options.ImportPath);
+            InputScript? script = null;
+            if (options.InputScriptPath != null)
+            {
+                try { script = InputScript.Load(options.InputScriptPath); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or UsageException)
+                {
+                    Log.Error($"Cannot use the input script: {e.Message}");
+                    return 2;
+                }
+            }
+            using var signals = new QuitSignals();
+            int exit;
+            try { exit = options.Headless ? RunHeadless(options, store, script, signals) : RunWindow(options, store, script, signals); }
             catch (Exception e) when (e is MissingServiceException or UsageException)
             {
                 // One line that names what is missing, instead of a game that breaks later.
                 Console.Error.WriteLine($"MergeBastion: {e.Message}");
                 return 2;
             }
+            if (signals.Received != null) Log.Info($"Stopped by {signals.Received}; the save is committed");
+            return exit;
         }
     }
 
@@ -43,12 +71,13 @@ public static class DesktopApp
         }
     }
 
-    static int RunHeadless(DesktopOptions options, IKeyValueStore store)
+    static int RunHeadless(DesktopOptions options, IKeyValueStore store, InputScript? script, QuitSignals signals)
     {
         var renderer = new NullRenderer();
+        float cutout = new CutoutLimit(options.Cutout).For(options.Height);
         using var host = new HeadlessHost(new HostOptions
         {
-            Platform = new HeadlessPlatform(options.Width, options.Height, options.Cutout),
+            Platform = new HeadlessPlatform(options.Width, options.Height, cutout),
             Renderer = renderer,
             Store = store,
             Seed = options.Seed,
@@ -56,26 +85,20 @@ public static class DesktopApp
         });
         TestScenes.Open(options.Scene ?? TestScenes.Default, new SceneContext(host, renderer, options));
 
-        bool interrupted = false;
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; interrupted = true; };
-        Console.CancelKeyPress += onCancel;
-        try
+        for (int frame = 0; options.Frames == 0 || frame < options.Frames; frame++)
         {
-            for (int frame = 0; options.Frames == 0 || frame < options.Frames; frame++)
-            {
-                if (interrupted || host.QuitRequested) break;
-                host.Step();
-            }
+            if (signals.Received != null || host.QuitRequested) break;
+            script?.Tick();
+            host.Step();
         }
-        finally { Console.CancelKeyPress -= onCancel; }
         Log.Info($"Ran {renderer.Frames} frames headless");
         return 0;
     }
 
-    static int RunWindow(DesktopOptions options, IKeyValueStore store)
+    static int RunWindow(DesktopOptions options, IKeyValueStore store, InputScript? script, QuitSignals signals)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!OpenWindow(options.Width, options.Height)) return 1;
+        if (!OpenWindow(options.Width, options.Height)) return 2;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not a way out
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(200, 300);
@@ -85,17 +108,7 @@ public static class DesktopApp
         var renderer = new RaylibRenderer { Area = platform.Area };
         var audio = options.NoAudio ? null : RaylibAudioDevice.TryOpen();
         var input = new DesktopInput();
-        InputScript? script = null;
-        if (options.InputScriptPath != null)
-        {
-            try { script = InputScript.Load(options.InputScriptPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or UsageException)
-            {
-                Log.Error($"Cannot use the input script: {e.Message}");
-                Raylib.CloseWindow();
-                return 2;
-            }
-        }
+        if (script != null) script.Minimize = Raylib.MinimizeWindow;
         int exit = 0;
         try
         {
@@ -103,6 +116,13 @@ public static class DesktopApp
             {
                 Platform = platform, Renderer = renderer, AudioDevice = audio, Store = store, Seed = options.Seed,
                 Services = PlatformServicesFor(options),
+            });
+            // A display that goes away ends the game, after the host and the save have closed as on a quit.
+            X11Display.WatchForLoss(() =>
+            {
+                host.Dispose();
+                store.Dispose();
+                Console.Error.WriteLine("Lost the display; the save is committed and the game ends");
             });
             TestScenes.Open(options.Scene ?? TestScenes.Default, new SceneContext(host, renderer, options));
 
@@ -112,18 +132,34 @@ public static class DesktopApp
                 platform.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 renderer.Area = platform.Area;
 
+                // Leaving the window is when a player may kill the game or the machine: what is pending goes to disk now.
                 bool nowFocused = Raylib.IsWindowFocused();
-                if (nowFocused != focused) { focused = nowFocused; if (!focused) input.Cancel(); host.SetFocus(focused); }
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    if (!focused) input.Cancel();
+                    host.SetFocus(focused);
+                    if (!focused) store.Save();
+                }
                 bool nowMinimized = Raylib.IsWindowMinimized();
-                if (nowMinimized != minimized) { minimized = nowMinimized; host.SetPause(minimized); }
+                if (nowMinimized != minimized)
+                {
+                    minimized = nowMinimized;
+                    host.SetPause(minimized);
+                    if (minimized) store.Save();
+                }
                 input.Poll(platform);
                 script?.Tick();
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black); // the letterbox bars
+                // Minimised the game stands still, but the loop goes on (the window is set to always run), so a
+                // close or a signal is seen at once and the store keeps its batch clock.
                 if (!minimized) host.RunFrame(Raylib.GetFrameTime());
+                else store.Tick();
 
-                bool last = (options.Frames > 0 && frame >= options.Frames) || host.QuitRequested || Raylib.WindowShouldClose();
+                bool last = (options.Frames > 0 && frame >= options.Frames) || host.QuitRequested || Raylib.WindowShouldClose()
+                            || signals.Received != null;
                 if (last && options.ScreenshotPath != null)
                 {
                     if (renderer.SaveScreenshot(options.ScreenshotPath)) Log.Info($"Screenshot written to {options.ScreenshotPath}");
@@ -147,7 +183,8 @@ public static class DesktopApp
     {
         foreach (var flags in new[] { ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint, ConfigFlags.ResizableWindow })
         {
-            Raylib.SetConfigFlags(flags);
+            // Always run: a minimised window would otherwise block the loop inside raylib until it is restored.
+            Raylib.SetConfigFlags(flags | ConfigFlags.AlwaysRunWindow);
             Raylib.InitWindow(width, height, Title);
             if (Raylib.IsWindowReady()) return true;
         }

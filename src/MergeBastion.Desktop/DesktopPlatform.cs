@@ -6,12 +6,15 @@ namespace MergeBastion.Desktop;
 /// <summary>The window as the game sees it: the letterboxed area, its shape and an optional simulated notch.</summary>
 public sealed class DesktopPlatform : IPlatform
 {
-    public DesktopPlatform(float topCutout = 0f) { TopCutoutHeight = topCutout; }
+    readonly CutoutLimit cutout;
+
+    public DesktopPlatform(float topCutout = 0f) { cutout = new CutoutLimit(topCutout); }
 
     public Letterbox Area { get; private set; }
     public Vector2 ScreenSize => new(Area.Width, Area.Height);
     public bool IsTablet => HeadlessPlatform.ScreenTablet(ScreenSize);
-    public float TopCutoutHeight { get; }
+    /// <summary>The requested notch, held to a sane share of the current height.</summary>
+    public float TopCutoutHeight => cutout.For(Area.Height);
 
     /// <summary>Refits the game screen to the window; true when its size changed.</summary>
     public bool Resize(int windowWidth, int windowHeight)

@@ -12,8 +12,11 @@ namespace MergeBastion.Desktop;
 /// click PATH                    press and release on the centre of an interface node (Scene.Find path)
 /// clickxy X Y                   the same at game-screen pixels (origin top-left)
 /// drag PATH PATH [FRAMES]       press on one node, move to the other over FRAMES frames (default 20), release
+/// say TEXT                      print "script: TEXT" (a test waiting on the game sees how far it got)
+/// minimize                      minimise the window (ignored headless)
 /// </code>
-/// A node that cannot be found stops the script with one error line; the game goes on.
+/// A node that cannot be found stops the script with one error line; the game goes on. The script is read
+/// from a regular file of at most <see cref="MaxBytes"/>; anything else fails with one line.
 /// </summary>
 public sealed class InputScript
 {
@@ -23,10 +26,23 @@ public sealed class InputScript
 
     InputScript(string source) { this.source = source; }
 
+    public const int MaxBytes = 1 << 20;
+    static readonly TimeSpan ReadTimeout = TimeSpan.FromSeconds(5);
+
     public bool Done => steps.Count == 0 && waitFrames == 0;
     public bool Failed { get; private set; }
+    /// <summary>What <c>minimize</c> does; null headless.</summary>
+    public Action? Minimize { get; set; }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllLines(path), path);
+    /// <summary>Reads and parses a script; IOException or UsageException with a one-line reason.</summary>
+    public static InputScript Load(string path)
+    {
+        var bytes = BoundedFile.ReadAllBytes(path, MaxBytes, ReadTimeout);
+        string text;
+        try { text = new System.Text.UTF8Encoding(false, true).GetString(bytes); }
+        catch (System.Text.DecoderFallbackException) { throw new UsageException($"{path}: not a text file"); }
+        return Parse(text.Split('\n'), path);
+    }
 
     public static InputScript Parse(IEnumerable<string> lines, string source)
     {
@@ -47,6 +63,13 @@ public sealed class InputScript
                     break;
                 case "drag" when w.Length is 3 or 4:
                     s.AddDrag(w[1], w[2], w.Length == 4 ? Math.Max(1, ParseInt(w[3], source, n)) : 20);
+                    break;
+                case "say" when w.Length >= 2:
+                    var said = "script: " + line[3..].Trim();
+                    s.steps.Enqueue(() => { Console.WriteLine(said); Console.Out.Flush(); return true; });
+                    break;
+                case "minimize" when w.Length == 1:
+                    s.steps.Enqueue(() => { s.Minimize?.Invoke(); s.waitFrames = 1; return true; });
                     break;
                 default: throw new UsageException($"{source}:{n}: cannot read '{line}'");
             }

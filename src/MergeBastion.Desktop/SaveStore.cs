@@ -21,11 +21,15 @@ public static class SaveStore
         return Path.Combine(root, "MergeBastion", FileName);
     }
 
-    /// <summary>Creates the save's folder and opens the store on it.</summary>
+    /// <summary>
+    /// Creates the save's folder and opens the store on it, with the backup ring and commits that go on while the
+    /// frame loop does not (a minimised or stuck window). Throws <see cref="SaveRefusedException"/> for a file that
+    /// must not be used.
+    /// </summary>
     public static IKeyValueStore Open(string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        return new SqliteKeyValueStore(path);
+        return new SqliteKeyValueStore(path, new SqliteStoreOptions { BackgroundCommits = true });
     }
 }

@@ -12,11 +12,15 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public void SetFloat(string key, float value) => values.SetFloat(Check(key), value);
     public void SetString(string key, string value) => values.SetString(Check(key), value ?? "");
     public bool HasKey(string key) => values.Has(Check(key));
+    public StoreValueKind KindOf(string key) => values.KindOf(Check(key));
     public void DeleteKey(string key) => values.Delete(Check(key));
     public void DeleteAll() => values.Clear();
     public void Save() { }
     public void Dispose() { }
-    public IEnumerable<string> Keys => values.Keys;
+    public IReadOnlyList<string> Keys => values.Keys;
+    /// <summary>How many times the game noted progress (tests of the backup trigger).</summary>
+    public int ProgressNotes { get; private set; }
+    public void NoteProgress() => ProgressNotes++;
 
     static string Check(string key) => key ?? throw new ArgumentNullException(nameof(key));
 }

@@ -1,60 +1,115 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace MergeBastion.Engine;
+
+/// <summary>How a <see cref="SqliteKeyValueStore"/> batches, backs up and commits.</summary>
+public sealed class SqliteStoreOptions
+{
+    public TimeSpan BatchWindow { get; init; } = SqliteKeyValueStore.DefaultBatchWindow;
+    /// <summary>The clock of the batch and the backup interval (tests move it by hand).</summary>
+    public TimeProvider? Time { get; init; }
+    /// <summary>At most one backup per interval, after progress was noted; zero turns backups off.</summary>
+    public TimeSpan BackupInterval { get; init; } = TimeSpan.FromMinutes(1);
+    public int BackupCount { get; init; } = SaveBackups.DefaultCount;
+    /// <summary>
+    /// Also commit from a background timer when the frame loop has stopped ticking (a minimised window, a
+    /// blocked main thread). It only ever commits values sealed by the last <see cref="SqliteKeyValueStore.Tick"/>,
+    /// so a frame's writes are never split.
+    /// </summary>
+    public bool BackgroundCommits { get; init; }
+}
 
 /// <summary>
 /// The save store on an SQLite file. Every value is held in memory, so reads never touch the disk;
 /// writes are collected into a batch that is committed in one transaction by the first <see cref="Tick"/>
 /// after the batch is <see cref="BatchWindow"/> old. The host calls Tick at the end of every frame (a
 /// comparison when nothing is waiting); without a host, <see cref="Save"/> and <see cref="Dispose"/>
-/// commit at once. No background thread is involved.
-/// A file that cannot be read is moved aside and the game starts with a fresh store rather than failing.
+/// commit at once. A commit never waits: when another program holds the write lock the batch stays in
+/// memory and is tried again a little later.
+/// Opening never changes a file that is not ours (<see cref="SaveRefusedException"/>); our own damaged save
+/// is moved aside and replaced by the newest good backup, or by a fresh store when there is none.
 /// </summary>
-public sealed class SqliteKeyValueStore : IKeyValueStore
+public sealed partial class SqliteKeyValueStore : IKeyValueStore
 {
-    /// <summary>Half a second leaves room for a slow frame and still commits a write within one second.</summary>
-    public static readonly TimeSpan DefaultBatchWindow = TimeSpan.FromMilliseconds(500);
-
-    const int TypeInt = 1, TypeFloat = 2, TypeString = 3;
-    static readonly object boxedInt = TypeInt, boxedFloat = TypeFloat, boxedString = TypeString;
+    /// <summary>A quarter second: a killed game loses at most that much play, and commits stay rare.</summary>
+    public static readonly TimeSpan DefaultBatchWindow = TimeSpan.FromMilliseconds(250);
+    /// <summary>How soon a commit refused because another program holds the lock is tried again.</summary>
+    static readonly TimeSpan BusyRetry = TimeSpan.FromMilliseconds(200);
 
     readonly object gate = new();
     readonly TypedValues values = new();
     readonly HashSet<string> dirty = new();
     readonly TimeProvider time;
     readonly long windowTicks;
+    readonly SqliteStoreOptions options;
     bool clearAll;
     bool batchOpen;
     long batchStarted;
-    bool writeFailing;
+    long retryAt;
+    bool writeFailing, busy;
     bool disposed;
+    // Writes counted, and the count at the last frame end: the background timer commits only sealed values.
+    long writeVersion, sealedVersion;
+    Timer? watchdog;
+
+    // What the first commit must do besides the batch: give the table its proper form, mark the file as ours.
+    bool rebuildTable, markFile, walPending;
+
+    bool progressNoted;
+    long lastBackup;
+    bool haveBackup, backupFailReported;
 
     SqliteConnection? connection;
-    SqliteCommand? begin, commit, rollback, upsert, delete, deleteAll;
+    SqliteCommand? upsert, delete, deleteAll;
     SqliteParameter? pKey, pType, pInt, pReal, pText, pDeleteKey;
+
+    /// <summary>Called at each step of a backup (the kill suite stretches them to kill a backup midway).</summary>
+    internal Action<string>? BackupProbe { get; set; }
 
     public string FilePath { get; }
     public TimeSpan BatchWindow { get; }
     /// <summary>Transactions committed so far.</summary>
     public long CommitCount { get; private set; }
+    /// <summary>Backups that joined the ring in this session.</summary>
+    public int BackupsMade { get; private set; }
     /// <summary>False when no file could be opened at all; values then live for this session only.</summary>
     public bool IsPersistent => connection != null;
+    /// <summary>True while values wait in memory because the file is busy or cannot be written.</summary>
+    public bool IsBehind { get { lock (gate) return batchOpen && (busy || writeFailing); } }
 
     public SqliteKeyValueStore(string filePath, TimeSpan? batchWindow = null, TimeProvider? timeProvider = null)
+        : this(filePath, new SqliteStoreOptions { BatchWindow = batchWindow ?? DefaultBatchWindow, Time = timeProvider }) { }
+
+    public SqliteKeyValueStore(string filePath, SqliteStoreOptions options)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
+        ArgumentNullException.ThrowIfNull(options);
+        this.options = options;
         FilePath = Path.GetFullPath(filePath);
-        BatchWindow = batchWindow ?? DefaultBatchWindow;
-        time = timeProvider ?? TimeProvider.System;
-        windowTicks = (long)(BatchWindow.TotalSeconds * time.TimestampFrequency);
-        Open();
+        BatchWindow = options.BatchWindow;
+        time = options.Time ?? TimeProvider.System;
+        windowTicks = Ticks(BatchWindow);
+        try { Open(); }
+        catch (Exception e)
+        {
+            CloseConnection();
+            ReleaseLock(refused: e is SaveRefusedException { Reason: not SaveRefusal.InUse });
+            throw;
+        }
+        if (options.BackgroundCommits && IsPersistent)
+            watchdog = new Timer(_ => CommitIfStalled(), null, TimeSpan.FromMilliseconds(100), TimeSpan.FromMilliseconds(100));
     }
+
+    long Ticks(TimeSpan span) => (long)(span.TotalSeconds * time.TimestampFrequency);
+    long Now => time.GetTimestamp();
 
     public int GetInt(string key, int defaultValue = 0) { Check(key); lock (gate) return values.GetInt(key, defaultValue); }
     public float GetFloat(string key, float defaultValue = 0f) { Check(key); lock (gate) return values.GetFloat(key, defaultValue); }
     public string GetString(string key, string defaultValue = "") { Check(key); lock (gate) return values.GetString(key, defaultValue); }
     public bool HasKey(string key) { Check(key); lock (gate) return values.Has(key); }
+    public StoreValueKind KindOf(string key) { Check(key); lock (gate) return values.KindOf(key); }
+    public IReadOnlyList<string> Keys { get { lock (gate) return values.Keys; } }
 
     public void SetInt(string key, int value)
     {
@@ -92,37 +147,76 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
+    public void NoteProgress()
+    {
+        lock (gate) progressNoted = true;
+    }
+
     public void Tick()
-    {
-        lock (gate)
-            if (batchOpen && time.GetTimestamp() - batchStarted >= windowTicks) CommitBatch();
-    }
-
-    public void Save()
-    {
-        lock (gate) if (batchOpen && !disposed) CommitBatch();
-    }
-
-    public void Dispose()
     {
         lock (gate)
         {
             if (disposed) return;
+            sealedVersion = writeVersion;
+            if (batchOpen) { if (Now >= Due) CommitBatch(); }
+            else MaybeBackUp();
+        }
+    }
+
+    public void Save()
+    {
+        lock (gate)
+        {
+            if (disposed) return;
+            sealedVersion = writeVersion;
             if (batchOpen) CommitBatch();
+        }
+    }
+
+    public void Dispose()
+    {
+        watchdog?.Dispose();
+        lock (gate)
+        {
+            if (disposed) return;
+            // At exit a lock held by another program is worth a short wait: after this the values are gone.
+            var giveUp = Now + Ticks(TimeSpan.FromSeconds(2));
+            while (batchOpen && connection != null)
+            {
+                CommitBatch();
+                if (!batchOpen || !busy || Now >= giveUp) break;
+                Thread.Sleep(50);
+            }
+            if (batchOpen && connection != null)
+                Log.Error($"Save store '{FilePath}': the last {dirty.Count} change(s) could not be written before closing");
             disposed = true;
             CloseConnection();
+            ReleaseLock();
+        }
+    }
+
+    long Due => Math.Max(batchStarted + windowTicks, retryAt);
+
+    void CommitIfStalled()
+    {
+        lock (gate)
+        {
+            if (disposed || !batchOpen || sealedVersion != writeVersion) return;
+            // The frame loop commits on time; this only catches a batch that stayed a whole window past due.
+            if (Now >= Due + windowTicks) CommitBatch();
         }
     }
 
     void MarkDirty(string? key)
     {
         if (key != null) dirty.Add(key);
+        writeVersion++;
         // Commits happen only in Tick, Save and Dispose, never between two writes of the same frame,
         // so the values one frame writes together reach the disk together.
         if (!batchOpen)
         {
             batchOpen = true;
-            batchStarted = time.GetTimestamp();
+            batchStarted = Now;
         }
     }
 
@@ -135,34 +229,61 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             batchOpen = false;
             return;
         }
+        if (walPending) TryEnableWal();
+        var db = connection.Handle!;
+        int rc = raw.sqlite3_exec(db, "BEGIN IMMEDIATE");
+        if (rc is raw.SQLITE_BUSY or raw.SQLITE_LOCKED) { Busy(); return; }
+        if (rc != raw.SQLITE_OK) { Failed(raw.sqlite3_errmsg(db).utf8_to_string()); return; }
         try
         {
-            begin!.ExecuteNonQuery();
-            if (clearAll) deleteAll!.ExecuteNonQuery();
-            foreach (var key in dirty) WriteKey(key);
-            commit!.ExecuteNonQuery();
+            if (rebuildTable) RebuildTable();
+            else
+            {
+                if (clearAll) deleteAll!.ExecuteNonQuery();
+                foreach (var key in dirty) WriteKey(key);
+            }
+            if (markFile) Execute($"PRAGMA application_id = {SaveFile.ApplicationId}; PRAGMA user_version = {SaveFile.FormatVersion}");
+            rc = raw.sqlite3_exec(db, "COMMIT");
+            if (rc is raw.SQLITE_BUSY or raw.SQLITE_LOCKED) { raw.sqlite3_exec(db, "ROLLBACK"); Busy(); return; }
+            if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
         }
         catch (SqliteException e)
         {
-            try { rollback!.ExecuteNonQuery(); } catch (SqliteException) { }
-            if (!writeFailing) Log.Error($"Save store '{FilePath}': writing failed ({e.Message}); retrying");
-            writeFailing = true;
-            batchStarted = time.GetTimestamp();
+            raw.sqlite3_exec(db, "ROLLBACK");
+            Failed(e.Message);
             return;
         }
-        if (writeFailing) Log.Info($"Save store '{FilePath}': writing works again");
-        writeFailing = false;
+        if (writeFailing || busy) Log.Info($"Save store '{FilePath}': writing works again");
+        writeFailing = busy = false;
+        rebuildTable = markFile = false;
         dirty.Clear();
         clearAll = false;
         batchOpen = false;
+        retryAt = 0;
         CommitCount++;
+        MaybeBackUp();
+    }
+
+    void Busy()
+    {
+        if (!busy && !writeFailing)
+            Log.Warning($"Save store '{FilePath}' is busy: another program holds its write lock; progress stays in memory and is written once it lets go");
+        busy = true;
+        retryAt = Now + Ticks(BusyRetry);
+    }
+
+    void Failed(string message)
+    {
+        if (!writeFailing) Log.Error($"Save store '{FilePath}': writing failed ({message}); retrying");
+        writeFailing = true;
+        retryAt = Now + windowTicks;
     }
 
     void WriteKey(string key)
     {
-        if (values.ints.TryGetValue(key, out var i)) Upsert(key, boxedInt, i, DBNull.Value, DBNull.Value);
-        else if (values.floats.TryGetValue(key, out var f)) Upsert(key, boxedFloat, DBNull.Value, (double)f, DBNull.Value);
-        else if (values.strings.TryGetValue(key, out var s)) Upsert(key, boxedString, DBNull.Value, DBNull.Value, s);
+        if (values.ints.TryGetValue(key, out var i)) Upsert(key, SaveRows.TypeInt, i, DBNull.Value, DBNull.Value);
+        else if (values.floats.TryGetValue(key, out var f)) Upsert(key, SaveRows.TypeFloat, DBNull.Value, (double)f, DBNull.Value);
+        else if (values.strings.TryGetValue(key, out var s)) Upsert(key, SaveRows.TypeString, DBNull.Value, DBNull.Value, s);
         else
         {
             pDeleteKey!.Value = key;
@@ -170,109 +291,66 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
-    void Upsert(string key, object type, object intValue, object realValue, object textValue)
+    static readonly object boxedInt = SaveRows.TypeInt, boxedFloat = SaveRows.TypeFloat, boxedString = SaveRows.TypeString;
+
+    void Upsert(string key, int type, object intValue, object realValue, object textValue)
     {
         pKey!.Value = key;
-        pType!.Value = type;
+        pType!.Value = type switch { SaveRows.TypeInt => boxedInt, SaveRows.TypeFloat => boxedFloat, _ => boxedString };
         pInt!.Value = intValue;
         pReal!.Value = realValue;
         pText!.Value = textValue;
         upsert!.ExecuteNonQuery();
     }
 
-    void Open()
+    /// <summary>Writes the whole table anew in its proper form (inside the commit's transaction).</summary>
+    void RebuildTable()
     {
-        try
-        {
-            OpenAndLoad();
-            return;
-        }
-        catch (Exception e) when (IsUnreadable(e))
-        {
-            CloseConnection();
-            values.Clear();
-            if (!TryMoveAside(out var movedTo, out var moveError))
-            {
-                Log.Error($"Save store '{FilePath}' could not be read ({e.Message}) nor moved aside ({moveError}); progress is kept in memory for this session only");
-                return;
-            }
-            Log.Error($"Save store '{FilePath}' could not be read ({e.Message}); moved it to '{movedTo}' and started a fresh store");
-        }
-        catch (Exception e) when (IsCannotOpen(e))
-        {
-            // Locked by another copy of the game, no permission, no disk: the file may be fine, so leave it be.
-            CloseConnection();
-            values.Clear();
-            Log.Error($"Save store '{FilePath}' cannot be opened ({e.Message}); progress is kept in memory for this session only");
-            return;
-        }
-        try
-        {
-            OpenAndLoad();
-        }
-        catch (Exception e) when (IsUnreadable(e) || IsCannotOpen(e))
-        {
-            CloseConnection();
-            values.Clear();
-            Log.Error($"Save store '{FilePath}' cannot be created ({e.Message}); progress is kept in memory for this session only");
-        }
-    }
-
-    /// <summary>The file is there but is not a store we can read: damaged, not a database, or another schema.</summary>
-    static bool IsUnreadable(Exception e) => e is InvalidDataException
-        || e is SqliteException s && (s.SqliteErrorCode & 0xFF) is 1 /* ERROR */ or 11 /* CORRUPT */ or 24 /* FORMAT */ or 26 /* NOTADB */;
-
-    static bool IsCannotOpen(Exception e) => e is IOException or UnauthorizedAccessException || e is SqliteException && !IsUnreadable(e);
-
-    void OpenAndLoad()
-    {
-        var dir = Path.GetDirectoryName(FilePath);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var cs = new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // The file must really be closed on Dispose (moving it aside, tests reopening it).
-            Pooling = false,
-        }.ToString();
-        connection = new SqliteConnection(cs);
-        connection.Open();
-        // Everything is read and checked before anything is written, so a file moved aside is as it was found.
-        var check = Scalar("PRAGMA quick_check") as string;
-        if (check != "ok") throw new InvalidDataException($"integrity check failed: {check}");
-        if (Scalar("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'kv'") is long n && n > 0) Load();
-        Execute("PRAGMA journal_mode=WAL");
-        // In WAL mode NORMAL survives a killed process; only a power cut may lose the last commit.
-        Execute("PRAGMA synchronous=NORMAL");
-        Execute("CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, int_value INTEGER, real_value REAL, text_value TEXT)");
+        CloseCommands();
+        Execute("DROP TABLE IF EXISTS kv");
+        Execute(SaveFile.TableSql);
         Prepare();
+        foreach (var key in values.Keys) WriteKey(key);
     }
 
-    void Load()
+    void MaybeBackUp()
     {
-        using var cmd = connection!.CreateCommand();
-        cmd.CommandText = "SELECT key, type, int_value, real_value, text_value FROM kv";
-        using var r = cmd.ExecuteReader();
-        int skipped = 0;
-        while (r.Read())
+        if (!progressNoted || connection == null || options.BackupInterval <= TimeSpan.Zero || options.BackupCount < 1) return;
+        long now = Now;
+        if (haveBackup && now - lastBackup < Ticks(options.BackupInterval)) return;
+        progressNoted = false;
+        haveBackup = true;
+        lastBackup = now;
+        if (SaveBackups.Make(connection, FilePath, options.BackupCount, BackupProbe, out var problem))
         {
-            var key = r.GetString(0);
-            switch (r.GetInt32(1))
+            BackupsMade++;
+            backupFailReported = false;
+        }
+        else if (!backupFailReported)
+        {
+            backupFailReported = true;
+            Log.Warning($"Save store '{FilePath}': a backup could not be made ({problem}); the older backups are kept");
+        }
+    }
+
+    /// <summary>Commits, then writes a checked single-file copy of the save to <paramref name="target"/>.</summary>
+    public bool CopyTo(string target, out string problem)
+    {
+        lock (gate)
+        {
+            if (batchOpen) CommitBatch();
+            if (connection == null) { problem = "the save is not on disk"; return false; }
+            try { return SaveBackups.CopyInto(connection, target, out problem); }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
             {
-                case TypeInt when !r.IsDBNull(2): values.SetInt(key, (int)Math.Clamp(r.GetInt64(2), int.MinValue, int.MaxValue)); break;
-                case TypeFloat when !r.IsDBNull(3): values.SetFloat(key, (float)r.GetDouble(3)); break;
-                case TypeString: values.SetString(key, r.IsDBNull(4) ? "" : r.GetString(4)); break;
-                default: skipped++; break;
+                problem = e.Message;
+                return false;
             }
         }
-        if (skipped > 0) Log.Warning($"Save store '{FilePath}': ignored {skipped} row(s) of unknown type");
     }
 
     void Prepare()
     {
-        begin = Command("BEGIN IMMEDIATE");
-        commit = Command("COMMIT");
-        rollback = Command("ROLLBACK");
         deleteAll = Command("DELETE FROM kv");
         upsert = Command("INSERT INTO kv (key, type, int_value, real_value, text_value) VALUES ($key, $type, $int, $real, $text) " +
                          "ON CONFLICT(key) DO UPDATE SET type = excluded.type, int_value = excluded.int_value, real_value = excluded.real_value, text_value = excluded.text_value");
@@ -309,30 +387,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         return c.ExecuteScalar();
     }
 
-    bool TryMoveAside(out string movedTo, out string error)
+    void CloseCommands()
     {
-        string stamp = Clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        movedTo = FilePath + ".corrupt-" + stamp;
-        for (int n = 2; File.Exists(movedTo); n++) movedTo = FilePath + ".corrupt-" + stamp + "-" + n;
-        try
-        {
-            if (File.Exists(FilePath)) File.Move(FilePath, movedTo);
-            foreach (var suffix in (ReadOnlySpan<string>)["-wal", "-shm"])
-                if (File.Exists(FilePath + suffix)) File.Move(FilePath + suffix, movedTo + suffix);
-            error = "";
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = e.Message;
-            return false;
-        }
+        foreach (var c in (ReadOnlySpan<SqliteCommand?>)[upsert, delete, deleteAll]) c?.Dispose();
+        upsert = delete = deleteAll = null;
     }
 
     void CloseConnection()
     {
-        foreach (var c in (ReadOnlySpan<SqliteCommand?>)[begin, commit, rollback, upsert, delete, deleteAll]) c?.Dispose();
-        begin = commit = rollback = upsert = delete = deleteAll = null;
+        CloseCommands();
         connection?.Dispose();
         connection = null;
     }

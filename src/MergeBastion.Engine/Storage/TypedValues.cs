@@ -47,17 +47,23 @@ internal sealed class TypedValues
 
     public bool Has(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
 
+    public StoreValueKind KindOf(string key) =>
+        ints.ContainsKey(key) ? StoreValueKind.Int : floats.ContainsKey(key) ? StoreValueKind.Float
+        : strings.ContainsKey(key) ? StoreValueKind.String : StoreValueKind.None;
+
     public bool Delete(string key) => ints.Remove(key) | floats.Remove(key) | strings.Remove(key);
 
     public void Clear() { ints.Clear(); floats.Clear(); strings.Clear(); }
 
-    public IEnumerable<string> Keys
+    public IReadOnlyList<string> Keys
     {
         get
         {
-            foreach (var k in ints.Keys) yield return k;
-            foreach (var k in floats.Keys) yield return k;
-            foreach (var k in strings.Keys) yield return k;
+            var keys = new List<string>(Count);
+            keys.AddRange(ints.Keys);
+            keys.AddRange(floats.Keys);
+            keys.AddRange(strings.Keys);
+            return keys;
         }
     }
 }

@@ -78,7 +78,7 @@ public static partial class LocalData
     /// <summary>The JSON array under <paramref name="key"/>; empty when absent, empty, or corrupt (reported).</summary>
     static List<T> ReadJsonList<T>(string key) where T : class
     {
-        string text = Store.GetString(key, "");
+        string text = SaveValues.GetString(key, "");
         if (text.Length == 0) return new List<T>();
         List<T?>? parsed;
         try { parsed = JsonSerializer.Deserialize<List<T?>>(text, JsonOptions); }

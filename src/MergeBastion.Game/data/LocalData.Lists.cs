@@ -12,12 +12,12 @@ public static partial class LocalData
     public static bool GetLevelCompleted(int level) => IsGet("CompletedLevel", level);
 
     /// <summary>Whether the comma list under <paramref name="key"/> holds <paramref name="id"/>.</summary>
-    public static bool IsGet(string key, int id) => ListContains(Store.GetString(key, ""), id);
+    public static bool IsGet(string key, int id) => ListContains(SaveValues.GetString(key, ""), id);
 
     /// <summary>Appends <paramref name="id"/> to the comma list under <paramref name="key"/> (no membership check).</summary>
     public static void SetGet(string key, int id)
     {
-        string list = Store.GetString(key, "");
+        string list = SaveValues.GetString(key, "");
         string item = id.ToString(CultureInfo.InvariantCulture);
         Store.SetString(key, list.Length == 0 ? item : list + "," + item);
     }

@@ -83,7 +83,7 @@ public static partial class LocalData
         if (!IsGetSeasonReward(level, isPurchase)) SetGet(SeasonKey(isPurchase), level);
     }
 
-    public static int GetSeasonPassesActivation() => Store.GetInt("SeasonPassesActivation", 0);
+    public static int GetSeasonPassesActivation() => SaveValues.GetInt("SeasonPassesActivation", 0, 0);
 
     /// <summary>Adds activation points while the season is running.</summary>
     public static void AddSeasonPassesActivation(int num)

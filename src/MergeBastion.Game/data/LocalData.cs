@@ -39,13 +39,14 @@ public static partial class LocalData
         {
             if (!coinLoaded)
             {
-                coinCount = ReadBigNumber("CoinCount", GameConstant.DefaultCoinCount);
+                coinCount = SaveValues.GetBigNumber("CoinCount", GameConstant.DefaultCoinCount);
                 coinLoaded = true;
             }
             return coinCount;
         }
         set
         {
+            value = SaveValues.SaturateBigNumber("CoinCount", value);
             if (coinLoaded && value == coinCount) return;
             coinCount = value;
             coinLoaded = true;
@@ -61,13 +62,14 @@ public static partial class LocalData
         {
             if (!diamondLoaded)
             {
-                diamondCount = Store.GetInt("DiamondCount", GameConstant.DefaultDiamondCount);
+                diamondCount = SaveValues.GetInt("DiamondCount", GameConstant.DefaultDiamondCount, 0);
                 diamondLoaded = true;
             }
             return diamondCount;
         }
         set
         {
+            value = SaveValues.Limit("DiamondCount", value, 0);
             if (diamondLoaded && value == diamondCount) return;
             diamondCount = value;
             diamondLoaded = true;
@@ -83,7 +85,7 @@ public static partial class LocalData
         {
             if (!speedUpLoaded)
             {
-                speedUpTime = Store.GetInt("SpeedUpTime", 0);
+                speedUpTime = SaveValues.GetInt("SpeedUpTime", 0, 0);
                 speedUpLoaded = true;
             }
             return speedUpTime;
@@ -97,38 +99,37 @@ public static partial class LocalData
         }
     }
 
-    static BigInteger ReadBigNumber(string key, BigInteger defaultValue)
-    {
-        if (!Store.HasKey(key)) return defaultValue;
-        string text = Store.GetString(key, defaultValue.ToString(CultureInfo.InvariantCulture));
-        if (text.Length > SaveValues.MaxBigNumberDigits)
-        {
-            SaveValues.ReportCorrupt(key, $"a number of {text.Length} digits");
-            return defaultValue;
-        }
-        if (!NumberUtils.TryParseDecimal(text, out var value))
-        {
-            SaveValues.ReportCorrupt(key, "not a decimal number: " + SaveValues.Describe(text));
-            return defaultValue;
-        }
-        return value;
-    }
-
     // ---- Progress ----
 
-    /// <summary>Highest fighter level the player has reached.</summary>
+    /// <summary>Highest fighter level the player has reached: 1..<see cref="GameConstant.MaxMergeLevel"/>. A new best is progress worth a backup.</summary>
     public static int MergeLevel
     {
-        get => Store.GetInt("MergeLevel", 1);
-        set => Store.SetInt("MergeLevel", value);
+        get => SaveValues.GetInt("MergeLevel", 1, 1, TopOr(GameConstant.MaxMergeLevel));
+        set
+        {
+            value = SaveValues.Limit("MergeLevel", value, 1, TopOr(GameConstant.MaxMergeLevel));
+            if (value > MergeLevel) Store.NoteProgress();
+            Store.SetInt("MergeLevel", value);
+        }
     }
 
-    /// <summary>Current game level; writes are clamped to <see cref="GameConstant.MaxGameLevel"/>.</summary>
+    /// <summary>
+    /// Current game level, at most <see cref="GameConstant.MaxGameLevel"/> (writes are clamped to it). 0 is kept:
+    /// the slot-lock upgrade rule reads it as an install from before the locks. A level won is progress worth a backup.
+    /// </summary>
     public static int GameLevel
     {
-        get => Store.GetInt("GameLevel", 1);
-        set => Store.SetInt("GameLevel", Math.Min(value, GameConstant.MaxGameLevel));
+        get => SaveValues.GetInt("GameLevel", 1, 0, TopOr(GameConstant.MaxGameLevel));
+        set
+        {
+            value = Math.Min(value, GameConstant.MaxGameLevel);
+            if (value > GameLevel) Store.NoteProgress();
+            Store.SetInt("GameLevel", value);
+        }
     }
+
+    /// <summary>The upper end of a range from the tables; none until they are loaded.</summary>
+    static int TopOr(int max) => max > 0 ? max : int.MaxValue;
 
     // ---- Board ----
 
@@ -136,11 +137,11 @@ public static partial class LocalData
     public static List<int> GetSlotItemLevels()
     {
         const string key = "SlotItemLevels";
-        string text = Store.GetString(key, GameConstant.DefaultStageData);
-        if (TryParseSlotLevels(text, out var levels, out string problem)) return levels;
-        SaveValues.ReportCorrupt(key, problem + " in " + SaveValues.Describe(text));
-        if (TryParseSlotLevels(GameConstant.DefaultStageData, out levels, out _)) return levels;
-        return new List<int>(new int[GameConstant.SlotCount]);
+        string text = SaveValues.GetString(key, GameConstant.DefaultStageData);
+        var levels = ParseSlotLevels(text, out string problem);
+        // Only the bad slots are emptied: one damaged item must not cost the player the other fighters.
+        if (problem.Length > 0) SaveValues.ReportCorrupt(key, problem + " in " + SaveValues.Describe(text) + "; the other slots are kept");
+        return levels;
     }
 
     /// <summary>Saves the slot levels in slot order: exactly <see cref="GameConstant.SlotCount"/> items, missing ones empty.</summary>
@@ -172,33 +173,31 @@ public static partial class LocalData
     [ProcessWide("scratch space, empty between uses")]
     static readonly StringBuilder slotLevelsText = new(64);
 
-    static bool TryParseSlotLevels(string text, out List<int> levels, out string problem)
+    /// <summary>Exactly <see cref="GameConstant.SlotCount"/> levels; an item that is not a fighter level is an empty slot, named in <paramref name="problem"/>.</summary>
+    static List<int> ParseSlotLevels(string text, out string problem)
     {
         int slots = GameConstant.SlotCount;
-        levels = new List<int>(slots);
+        var levels = new List<int>(slots);
+        var bad = new List<int>();
         var items = text.Split(',');
-        if (items.Length < slots)
-        {
-            problem = $"{items.Length} items for {slots} slots";
-            return false;
-        }
         int max = GameConstant.MaxMergeLevel;
         for (int i = 0; i < slots; i++)
         {
-            if (!int.TryParse(items[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int level))
+            int level = 0;
+            if (i < items.Length
+                && (!int.TryParse(items[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out level) || level < 0 || (max > 0 && level > max)))
             {
-                problem = $"item {i + 1} is not a number";
-                return false;
-            }
-            if (level < 0 || (max > 0 && level > max))
-            {
-                problem = $"item {i + 1} is not a fighter level";
-                return false;
+                bad.Add(i + 1);
+                level = 0;
             }
             levels.Add(level);
         }
-        problem = "";
-        return true;
+        var parts = new List<string>(2);
+        if (bad.Count > 0) parts.Add((bad.Count == 1 ? "item " : "items ") + string.Join(", ", bad) + (bad.Count == 1 ? " is" : " are") + " not a fighter level");
+        // Items beyond the board are ignored; missing ones are empty slots worth a line.
+        if (items.Length < slots) parts.Add($"{items.Length} items for {slots} slots");
+        problem = string.Join(" and ", parts);
+        return levels;
     }
 
     // ---- Battle carry-over and offline earnings ----
@@ -208,7 +207,7 @@ public static partial class LocalData
     {
         get
         {
-            float v = Store.GetFloat("PlayerHealthRatio", -1f);
+            float v = SaveValues.GetFloat("PlayerHealthRatio", -1f);
             return v >= 0f && v <= 1f ? v : 1f; // NaN fails both tests and reads as 1 too
         }
         set => Store.SetFloat("PlayerHealthRatio", value);
@@ -217,14 +216,22 @@ public static partial class LocalData
     /// <summary>Clock text (<see cref="TimeUtils.GetUTCTime"/>) of the last profit tick.</summary>
     public static string LastOnLineTime
     {
-        get => Store.GetString("LastOnLineTime", "0");
+        get => SaveValues.GetString("LastOnLineTime", "0");
         set => Store.SetString("LastOnLineTime", value);
     }
 
     // ---- Fighter purchases ----
 
-    public static int GetLevelBuyCount(int level) => Store.GetInt("Level" + Text(level) + "BuyCount", 0);
-    public static void SetLevelBuyCount(int level, int count) => Store.SetInt("Level" + Text(level) + "BuyCount", count);
+    public static int GetLevelBuyCount(int level) => SaveValues.GetInt("Level" + Text(level) + "BuyCount", 0, 0);
+
+    /// <summary>A purchase is progress worth a backup.</summary>
+    public static void SetLevelBuyCount(int level, int count)
+    {
+        string key = "Level" + Text(level) + "BuyCount";
+        count = SaveValues.Limit(key, count, 0);
+        if (count > GetLevelBuyCount(level)) Store.NoteProgress();
+        Store.SetInt(key, count);
+    }
     public static void AddLevelBuyCount(int level) => SetLevelBuyCount(level, GetLevelBuyCount(level) + 1);
 
     // ---- Props ----
@@ -240,7 +247,7 @@ public static partial class LocalData
             4 => GameConstant.DefaultProp4Count,
             _ => 0,
         };
-        return Store.GetInt("Prop" + Text(n) + "Count", defaultCount);
+        return SaveValues.GetInt("Prop" + Text(n) + "Count", defaultCount);
     }
 
     /// <summary>Stores the stock and broadcasts <see cref="GameEvent.道具数量变化"/> with the prop.</summary>
@@ -259,7 +266,7 @@ public static partial class LocalData
 
     internal static int GetRewardPackLevel(int gameLevel) => gameLevel < 4 ? 0 : gameLevel <= 10 ? 1 : gameLevel <= 20 ? 2 : 3;
 
-    public static int GetRewardPackState(int level) => Store.GetInt("RewardPack" + Text(level) + "State", 0);
+    public static int GetRewardPackState(int level) => SaveValues.GetInt("RewardPack" + Text(level) + "State", 0);
 
     public static void SetRewardPackState(int level, int value)
     {
@@ -269,7 +276,7 @@ public static partial class LocalData
 
     // ---- Daily-task counters ----
 
-    public static int GetTaskProgressCountByType(TaskType type) => Store.GetInt(TaskKey(type), 0);
+    public static int GetTaskProgressCountByType(TaskType type) => SaveValues.GetInt(TaskKey(type), 0, 0);
     public static void SetTaskProgressCountByType(TaskType type, int count) => Store.SetInt(TaskKey(type), count);
 
     // Counted on every merge and purchase: each key is built once.
@@ -346,11 +353,11 @@ public static partial class LocalData
 
     public static int LastSignDays
     {
-        get => Store.GetInt("LastSignDays", 0);
+        get => SaveValues.GetInt("LastSignDays", 0, 0);
         set => Store.SetInt("LastSignDays", value);
     }
 
-    public static int GetSignRewardStateByDay(int day) => Store.GetInt("SignRewardState" + Text(day), 0);
+    public static int GetSignRewardStateByDay(int day) => SaveValues.GetInt("SignRewardState" + Text(day), 0);
     public static void SetSignRewardStateByDay(int day, int state) => Store.SetInt("SignRewardState" + Text(day), state);
 
     // ---- Auto-merge and board slots ----
@@ -360,21 +367,47 @@ public static partial class LocalData
     {
         get
         {
-            if (!autoMergeLoaded) { autoMergetTime = Store.GetInt("AutoMergetTime", 0); autoMergeLoaded = true; }
+            if (!autoMergeLoaded) { autoMergetTime = SaveValues.GetInt("AutoMergetTime", 0, 0); autoMergeLoaded = true; }
             return autoMergetTime;
         }
         set { autoMergetTime = value; autoMergeLoaded = true; Store.SetInt("AutoMergetTime", value); }
     }
 
-    /// <summary>Number of unlocked board slots.</summary>
+    /// <summary>Number of unlocked board slots: it only grows, from 4 to <see cref="GameConstant.SlotCount"/>.</summary>
     public static int MaxMergeCount
     {
         get
         {
-            if (!maxMergeLoaded) { maxMergetCount = Store.GetInt("MaxMergetCount", 4); maxMergeLoaded = true; }
+            if (!maxMergeLoaded) { maxMergetCount = ReadMaxMergeCount(); maxMergeLoaded = true; }
             return maxMergetCount;
         }
-        set { maxMergetCount = value; maxMergeLoaded = true; Store.SetInt("MaxMergetCount", value); }
+        set
+        {
+            value = SaveValues.Limit("MaxMergetCount", value, FirstUnlockedSlots, Math.Max(GameConstant.SlotCount, FirstUnlockedSlots));
+            maxMergetCount = value;
+            maxMergeLoaded = true;
+            Store.SetInt("MaxMergetCount", value);
+        }
+    }
+
+    const int FirstUnlockedSlots = 4;
+
+    /// <summary>
+    /// A count the game cannot have written (beyond the board, or below the first four) is not believed: the
+    /// slots that hold fighters stay unlocked and the rest are locked as for a new player, rather than
+    /// unlocking every slot.
+    /// </summary>
+    static int ReadMaxMergeCount()
+    {
+        const string key = "MaxMergetCount";
+        int slots = Math.Max(GameConstant.SlotCount, FirstUnlockedSlots);
+        int stored = SaveValues.GetInt(key, FirstUnlockedSlots);
+        if (stored >= FirstUnlockedSlots && stored <= slots) return stored;
+        var board = GetSlotItemLevels();
+        int used = FirstUnlockedSlots;
+        for (int i = 0; i < board.Count; i++) if (board[i] > 0) used = Math.Max(used, i + 1);
+        SaveValues.ReportAdjusted(key, $"is {stored}, outside {FirstUnlockedSlots}..{slots}; read as {used} (the slots up to the last fighter)");
+        return used;
     }
 
     /// <summary>Game level at the first run of the home screen's slot-lock check; -1 = not run yet.</summary>

@@ -162,36 +162,30 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         store.Dispose();
     }
 
-    public static TheoryData<string> Damage => new() { "garbage", "truncated", "foreign table" };
+    /// <summary>A save of ours with some values, closed (so its write-ahead log is folded into the file).</summary>
+    void WriteOurSave(int keys = 2000)
+    {
+        using var s = new SqliteKeyValueStore(file);
+        for (int i = 0; i < keys; i++) s.SetString("Key" + i, new string('x', 200));
+    }
+
+    public static TheoryData<string> Damage => new() { "truncated", "pages overwritten", "cut to its header" };
 
     [ExpectErrors("could not be read")]
     [Theory]
     [MemberData(nameof(Damage))]
-    public void An_unreadable_file_is_moved_aside_with_one_clear_line_and_a_fresh_store_starts(string damage)
+    public void Our_unreadable_save_is_moved_aside_with_one_clear_line_and_a_fresh_store_starts(string damage)
     {
         Clock.Current = new ManualClock(new DateTime(2025, 3, 5, 10, 20, 30, DateTimeKind.Utc));
+        WriteOurSave();
+        var bytes = File.ReadAllBytes(file);
         switch (damage)
         {
-            case "garbage":
-                File.WriteAllText(file, "this is not a database, just some text that happens to be here");
-                break;
-            case "truncated":
-                using (var s = new SqliteKeyValueStore(file))
-                    for (int i = 0; i < 2000; i++) s.SetString("Key" + i, new string('x', 200));
-                var bytes = File.ReadAllBytes(file);
-                File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
-                break;
-            case "foreign table":
-                using (var c = new SqliteConnection($"Data Source={file};Pooling=False"))
-                {
-                    c.Open();
-                    using var cmd = c.CreateCommand();
-                    cmd.CommandText = "CREATE TABLE kv (name TEXT, blob BLOB)";
-                    cmd.ExecuteNonQuery();
-                }
-                break;
+            case "truncated": bytes = bytes[..(bytes.Length / 2)]; break;
+            case "pages overwritten": new Random(3).NextBytes(bytes.AsSpan(4096, bytes.Length / 2)); break;
+            case "cut to its header": bytes = bytes[..100]; break;
         }
-        var original = File.ReadAllBytes(file);
+        File.WriteAllBytes(file, bytes);
 
         using (var store = new SqliteKeyValueStore(file))
         {
@@ -201,26 +195,82 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         }
 
         var moved = file + ".corrupt-20250305-102030";
-        Assert.Equal(original, File.ReadAllBytes(moved));
-        var errors = log.Where(e => e.level == LogLevel.Error).ToList();
-        var line = Assert.Single(errors).line;
+        Assert.Equal(bytes, File.ReadAllBytes(moved));
+        var line = Assert.Single(log, e => e.level == LogLevel.Error).line;
         Assert.Contains(file, line);
         Assert.Contains(moved, line);
         using var again = new SqliteKeyValueStore(file);
         Assert.Equal(1, again.GetInt("Fresh"));
     }
 
+    public static TheoryData<string, SaveRefusal> NotOurs => new()
+    {
+        { "a text file", SaveRefusal.NotOurs },
+        { "another program's database", SaveRefusal.NotOurs },
+        { "our table beside another program's", SaveRefusal.NotOurs },
+        { "another application id", SaveRefusal.NotOurs },
+        { "a table named kv with other columns", SaveRefusal.NotOurs },
+        { "a save of a newer version", SaveRefusal.NewerVersion },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotOurs))]
+    public void A_file_that_is_not_our_save_is_refused_with_one_line_and_left_exactly_as_it_was(string what, SaveRefusal reason)
+    {
+        void Sql(string sql)
+        {
+            using var c = new SqliteConnection($"Data Source={file};Pooling=False");
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.ExecuteNonQuery();
+        }
+        switch (what)
+        {
+            case "a text file": File.WriteAllText(file, "this is not a database, just some text that happens to be here"); break;
+            case "another program's database": Sql("CREATE TABLE notes (id INTEGER PRIMARY KEY, body TEXT); INSERT INTO notes VALUES (1, 'keep me');"); break;
+            case "our table beside another program's": Sql(SaveFileTable + "; CREATE TABLE notes (body TEXT);"); break;
+            case "another application id": Sql(SaveFileTable + "; PRAGMA application_id = 1234;"); break;
+            case "a table named kv with other columns": Sql("CREATE TABLE kv (name TEXT, blob BLOB)"); break;
+            case "a save of a newer version":
+                using (new SqliteKeyValueStore(file)) { }
+                Sql("PRAGMA user_version = 99");
+                break;
+        }
+        var before = File.ReadAllBytes(file);
+
+        var e = Assert.Throws<SaveRefusedException>(() => new SqliteKeyValueStore(file));
+
+        Assert.Equal(reason, e.Reason);
+        Assert.Contains(file, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.Equal(before, File.ReadAllBytes(file));
+        Assert.False(File.Exists(file + "-wal"), "the file was opened for writing");
+        Assert.Empty(Directory.GetFiles(dir.path, "*.corrupt-*"));
+        Assert.DoesNotContain(log, l => l.level == LogLevel.Error);
+    }
+
+    const string SaveFileTable = "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, int_value INTEGER, real_value REAL, text_value TEXT)";
+
     [ExpectErrors("could not be read")]
     [Fact]
     public void A_second_corrupt_file_in_the_same_second_does_not_overwrite_the_first()
     {
         Clock.Current = new ManualClock(new DateTime(2025, 3, 5, 10, 20, 30, DateTimeKind.Utc));
-        File.WriteAllText(file, "first broken file........................................................");
+        byte[] Broken(byte fill)
+        {
+            WriteOurSave(50);
+            var b = File.ReadAllBytes(file);
+            b.AsSpan(100).Fill(fill);
+            File.WriteAllBytes(file, b);
+            return b;
+        }
+        var first = Broken(1);
         new SqliteKeyValueStore(file).Dispose();
-        File.WriteAllText(file, "second broken file.......................................................");
+        var second = Broken(2);
         new SqliteKeyValueStore(file).Dispose();
-        Assert.StartsWith("first", File.ReadAllText(file + ".corrupt-20250305-102030"));
-        Assert.StartsWith("second", File.ReadAllText(file + ".corrupt-20250305-102030-2"));
+        Assert.Equal(first, File.ReadAllBytes(file + ".corrupt-20250305-102030"));
+        Assert.Equal(second, File.ReadAllBytes(file + ".corrupt-20250305-102030-2"));
     }
 
     [ExpectErrors("progress is kept in memory")]

@@ -8,12 +8,6 @@ public sealed class CorruptSaveTests : GameTest
 {
     public static TheoryData<string, string> CorruptValues => new()
     {
-        { "SlotItemLevels", "1,2,3" },
-        { "SlotItemLevels", "1,x,0,0,0,0,0,0,0,0,0,0" },
-        { "SlotItemLevels", "1,,0,0,0,0,0,0,0,0,0,0" },
-        { "SlotItemLevels", "99999999999,0,0,0,0,0,0,0,0,0,0,0" },
-        { "SlotItemLevels", "-1,0,0,0,0,0,0,0,0,0,0,0" },
-        { "SlotItemLevels", "999,0,0,0,0,0,0,0,0,0,0,0" },
         { "TalentLevelDatas", "[{\"attackUnlocked\":tru" },
         { "TalentLevelDatas", "{\"attackUnlocked\":true}" },
         { "TalentLevelDatas", "[null]" },
@@ -38,7 +32,6 @@ public sealed class CorruptSaveTests : GameTest
 
         for (int i = 0; i < 3; i++) ReadEverything();
 
-        if (key == "SlotItemLevels") Assert.Equal(GameConstant.DefaultStageData, string.Join(",", LocalData.GetSlotItemLevels()));
         if (key == "TalentLevelDatas") Assert.Empty(LocalData.GetAllTalentLevelDatas());
         if (key == "LostRewardDatas") Assert.Empty(LocalData.GetLostRewardDatas());
         if (key == "CoinCount") Assert.Equal(new BigInteger(GameConstant.DefaultCoinCount), LocalData.CoinCount);
@@ -49,6 +42,32 @@ public sealed class CorruptSaveTests : GameTest
         // Everything else is kept, and the damaged text stays until the game writes that key again.
         Assert.Equal((7, 55, true), (LocalData.MergeLevel, LocalData.DiamondCount, LocalData.GetLevelCompleted(2)));
         Assert.Equal(value, store.GetString(key));
+    }
+
+    public static TheoryData<string, string> BadBoards => new()
+    {
+        // stored board -> what the board reads: only the bad items are emptied
+        { "1,2,3", "1,2,3,0,0,0,0,0,0,0,0,0" },
+        { "1,x,0,0,0,0,0,0,0,3,0,0", "1,0,0,0,0,0,0,0,0,3,0,0" },
+        { "1,,2,0,0,0,0,0,0,0,0,0", "1,0,2,0,0,0,0,0,0,0,0,0" },
+        { "99999999999,4,0,0,0,0,0,0,0,0,0,0", "0,4,0,0,0,0,0,0,0,0,0,0" },
+        { "-1,5,0,0,0,0,0,0,0,0,0,0", "0,5,0,0,0,0,0,0,0,0,0,0" },
+        { "1,2,3,4,5,6,7,8,9,10,11,99", "1,2,3,4,5,6,7,8,9,10,11,0" },
+        { "garbage", "0,0,0,0,0,0,0,0,0,0,0,0" },
+    };
+
+    [ExpectErrors("Save value \"SlotItemLevels\" is corrupt")]
+    [Theory]
+    [MemberData(nameof(BadBoards))]
+    public void A_bad_board_item_empties_only_its_own_slot_with_one_line(string stored, string read)
+    {
+        GameConstant.MaxMergeLevel = 40;
+        store.SetString("SlotItemLevels", stored);
+        Assert.Equal(read, string.Join(",", LocalData.GetSlotItemLevels()));
+        Assert.Equal(read, string.Join(",", LocalData.GetSlotItemLevels()));
+        var error = Assert.Single(Errors);
+        Assert.Contains("\"SlotItemLevels\"", error);
+        Assert.Equal(stored, store.GetString("SlotItemLevels")); // nothing is written until the board changes
     }
 
     [ExpectErrors("Save value \"SlotItemLevels\" is corrupt")]
@@ -74,6 +93,7 @@ public sealed class CorruptSaveTests : GameTest
         Assert.Equal(over, LocalData.IsSeasonPassesShouldHide());
     }
 
+    [ExpectErrors("is corrupt")]
     [Fact]
     public void Values_of_the_wrong_type_everywhere_never_stop_the_start()
     {

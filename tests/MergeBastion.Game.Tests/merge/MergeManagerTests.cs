@@ -105,8 +105,10 @@ public sealed class MergeManagerTests : MergeTest
     [InlineData("1,1,1,1", 5, 4, 1)]
     [InlineData("0,0,0,0,0,0,0,0,0,0,0,3", 12, 0, 11)]
     [InlineData("1,1,1,1,1,1,1,1,1,1,1,1", 12, -1, 0)]
-    [InlineData("1,0", 99, 1, 11)]                            // a stored count beyond the board means the whole board
-    [InlineData("0,0", -3, -1, 0)]
+    // A count the game cannot have written unlocks the first four and every slot up to the last fighter, never the whole board.
+    [InlineData("1,0", 99, 1, 3)]
+    [InlineData("0,0,0,0,0,0,2", 9999, 0, 6)]
+    [InlineData("0,0", -3, 0, 4)]
     public void Only_unlocked_slots_take_fighters(string board, int unlocked, int firstEmpty, int empty)
     {
         Board(board, unlocked);
@@ -145,9 +147,9 @@ public sealed class MergeManagerTests : MergeTest
         Assert.True(m.mergeItemInfos.Select(i => i.floatingTime).Distinct().Count() > 6, "every slot's text fires at its own time");
         Assert.Equal((1, -1), (boardEvents(), m.moveSlotIndex));
 
-        store.SetString("SlotItemLevels", "1,2,3"); // too short: corrupt
+        store.SetString("SlotItemLevels", "1,2,3"); // too short: the missing slots are empty
         m.RestoreData();
-        Assert.Equal(GameConstant.DefaultStageData, ModelBoard());
+        Assert.Equal("1,2,3,0,0,0,0,0,0,0,0,0", ModelBoard());
         Assert.Equal(12, m.mergeItemInfos.Count);
     }
 

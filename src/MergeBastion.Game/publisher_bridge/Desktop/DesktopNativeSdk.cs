@@ -213,6 +213,14 @@ public sealed class DesktopNativeSdk : INativeBridge, IDisposable
         if (kind is AdKind.Message or AdKind.MiniVideo) screens.ShowHouseAd(placement, x, y, w, h, screenW, screenH);
     }
 
+    /// <summary>Takes the show of <paramref name="placement"/> off the screen without ever answering (a native side that lost it).</summary>
+    public void Abandon(string placement)
+    {
+        if (screens.video?.placement == placement) screens.Close("video");
+        if (screens.interstitial?.placement == placement) screens.Close("interstitial");
+        Reload(placement);
+    }
+
     void Reload(string placement) => readyAt[placement] = Now + reloadSeconds;
 
     /// <summary>Sends the result text of a show of <paramref name="placement"/>.</summary>
