@@ -27,6 +27,9 @@ public sealed class LoadingPanel : PanelBase
     /// <summary>Light rays behind the logo, turning slowly.</summary>
     public Transform? logoLight;
 
+    /// <summary>This screen's copy of <see cref="PreloadMonsters"/>.</summary>
+    public IReadOnlyList<(string name, int count)> preloadMonsters = PreloadMonsters;
+
     public float finalProgress = 100f;
     public float currentProgress;
     public bool loading = true;
@@ -162,7 +165,7 @@ public sealed class LoadingPanel : PanelBase
 
     async ValueTask<bool> PreLoadMonsters()
     {
-        foreach (var (name, count) in PreloadMonsters)
+        foreach (var (name, count) in preloadMonsters)
         {
             var template = ResourceLoader.LoadMonster(name);
             for (int i = 0; i < count; i++)

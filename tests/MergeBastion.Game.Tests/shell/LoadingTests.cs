@@ -87,9 +87,8 @@ public sealed class LoadingTests : ShellTest
     [Fact]
     public void A_preload_that_cannot_run_still_completes_the_bar_with_one_log_line()
     {
-        // A best fighter level without a fighter row: nothing to warm.
-        LocalData.MergeLevel = 999;
-        Relaunch();
+        // A monster the bundles do not have: the pool cannot be warmed with it.
+        loading!.preloadMonsters = [("Monster_1", 2), ("NoSuchMonster", 3)];
         var (frames, before) = StepToHome();
         Assert.True(loading!.preloadFailed);
         Assert.Equal(100f, before);
