@@ -20,6 +20,8 @@ public sealed class DesktopOptions
     public float Cutout { get; set; }
     public bool NoAudio { get; set; }
     public string? InputScriptPath { get; set; }
+    /// <summary>A level to start straight from the home page; 0 for none.</summary>
+    public int Level { get; set; }
     public string? ExportPath { get; set; }
     public string? ImportPath { get; set; }
     public bool Help { get; set; }
@@ -39,6 +41,7 @@ public sealed class DesktopOptions
           --cutout PX        simulate a top screen cut-out (notch) of PX pixels
           --no-audio         do not open the sound device
           --input PATH       play pointer input from a script (see InputScript.cs), in the window or headless
+          --level N          start level N straight from the home page (it becomes the saved level)
           --export-save PATH write the whole save to PATH as JSON, then quit
           --import-save PATH replace the save with an export from PATH if it passes the checks of a launch
                              (the old save is kept beside it), then quit
@@ -90,6 +93,7 @@ public sealed class DesktopOptions
                 case "--cutout": o.Cutout = Int(name, Value(), 0, 1000); break;
                 case "--no-audio": NoValue(); o.NoAudio = true; break;
                 case "--input": o.InputScriptPath = NonEmpty(name, Value()); break;
+                case "--level": o.Level = Int(name, Value(), 1, 100000); break;
                 case "--export-save": o.ExportPath = NonEmpty(name, Value()); break;
                 case "--import-save": o.ImportPath = NonEmpty(name, Value()); break;
                 case "--ads":

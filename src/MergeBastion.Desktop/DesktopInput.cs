@@ -24,6 +24,16 @@ public sealed class DesktopInput
         (KeyboardKey.F1, KeyCode.F1),
         (KeyboardKey.F2, KeyCode.F2),
         (KeyboardKey.F3, KeyCode.F3),
+        (KeyboardKey.One, KeyCode.Alpha1),
+        (KeyboardKey.Two, KeyCode.Alpha2),
+        (KeyboardKey.Three, KeyCode.Alpha3),
+        (KeyboardKey.Four, KeyCode.Alpha4),
+        (KeyboardKey.Kp1, KeyCode.Alpha1),
+        (KeyboardKey.Kp2, KeyCode.Alpha2),
+        (KeyboardKey.Kp3, KeyCode.Alpha3),
+        (KeyboardKey.Kp4, KeyCode.Alpha4),
+        (KeyboardKey.Left, KeyCode.LeftArrow),
+        (KeyboardKey.Right, KeyCode.RightArrow),
     };
 
     bool held;
@@ -59,7 +69,10 @@ public sealed class DesktopInput
             Input.Enqueue(new PointerEvent(PointerPhase.Scroll, p, Scroll: wheel));
 
         foreach (var (key, code) in Keys)
+        {
             if (Raylib.IsKeyPressed(key)) Input.EnqueueKey(code);
+            if (Raylib.IsKeyReleased(key)) Input.EnqueueKeyUp(code);
+        }
     }
 
     /// <summary>Ends a touch that the window can no longer finish (focus lost mid-drag).</summary>

@@ -9,7 +9,11 @@ namespace MergeBastion.Desktop;
 /// </summary>
 public static class HomeScene
 {
-    public static void Build(SceneContext context) => GameStart.Run();
+    public static void Build(SceneContext context)
+    {
+        GameStart.Run();
+        if (context.Options.Level > 0) BattleStart.StartLevel(context.Options.Level);
+    }
 
     public static void BuildWithReward(SceneContext context)
     {

@@ -11,8 +11,10 @@ public enum SpriteDrawMode
 }
 
 /// <summary>Draws a sprite in the world at the object's transform.</summary>
-public class SpriteRenderer : Renderer, IFadeable
+public class SpriteRenderer : Renderer, IFadeable, IColorable
 {
+    Color IColorable.color { get => color; set => color = value; }
+
     Vector2? sizeValue;
 
     public Sprite? sprite;

@@ -10,7 +10,10 @@ public class BoneFollower : Behaviour
     Skeleton? boundTo;
     string? boundName;
 
-    /// <summary>The skeleton to follow; the nearest one among the parents when left empty.</summary>
+    /// <summary>
+    /// The skeleton to follow; when left empty, the nearest one among the parents, else the first one under the
+    /// parent (a muzzle beside its character's skeleton, as character templates place them).
+    /// </summary>
     public SkeletonAnimation? skeletonAnimation;
     public string boneName = "";
     /// <summary>Also turn with the bone.</summary>
@@ -21,7 +24,7 @@ public class BoneFollower : Behaviour
     /// <summary>Moves to the bone now (also useful right after spawning, before the first LateUpdate).</summary>
     public void Follow()
     {
-        skeletonAnimation ??= GetComponentInParent<SkeletonAnimation>();
+        skeletonAnimation ??= GetComponentInParent<SkeletonAnimation>() ?? transform.parent?.gameObject.GetComponentInChildren<SkeletonAnimation>(true);
         var sa = skeletonAnimation;
         var sk = sa?.skeleton;
         if (sa == null || sk == null || boneName.Length == 0) return;

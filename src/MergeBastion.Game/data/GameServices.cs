@@ -13,6 +13,7 @@ public static class GameServices
     public static void Reset()
     {
         MergeManager.Reset(); // first: its destruction removes its own timer and listeners
+        BattleServices.Reset();
         Timer.Reset();
         EventCenter.Reset();
         AudioManager.Reset();
@@ -34,7 +35,6 @@ public static class GameServices
         Vq.ToolManager.Reset();
         Vq.SocialManager.Reset();
         BoardAssets.Reset();
-        GameFlow.Reset();
         LoadingPanel.Reset();
         HomeHooks.Reset();
         CurrentBundleVersion.versionName = CurrentBundleVersion.DefaultVersion;

@@ -27,8 +27,9 @@ public sealed class BackHomePanel : PanelBase
 
     public void OnClickReturnHome()
     {
-        AnalyticsController.UploadLevelConfirmExitEvent(GameFlow.level, GameFlow.currentWave, LocalData.MergeLevel);
-        GameFlow.GoToHome();
+        var gm = GameManager.Instance;
+        AnalyticsController.UploadLevelConfirmExitEvent(gm.level, gm.currentWave, gm.mergeLevel);
+        gm.GoToHome();
         Close();
     }
 

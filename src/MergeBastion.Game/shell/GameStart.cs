@@ -20,13 +20,16 @@ public static class GameStart
         var ui = GameBoot.InitShell();
         _ = MergeManager.Instance; // restores the board from the save and installs the reward hooks it serves
         AudioManager.Instance.ApplySavedSwitches();
+        // The world behind the panels; its creation opens the loading screen.
+        _ = GameManager.Instance;
         var loading = ui.GetShowingPanel<LoadingPanel>() ?? ui.OpenPanel<LoadingPanel>();
         if (loading != null) return loading;
         // Without its screen the launch must still reach the home page.
         Log.Error("GameStart: the loading screen did not open; going home at once.");
         RewardController.RestoreLostRewardDatas();
         BottomNavigationBar.Instance.InitUI();
-        GameFlow.GoToHome();
+        GameManager.Instance.GoToHome();
+        HalveskSDKControl.Instance.OpenBanner();
         return null;
     }
 }

@@ -30,11 +30,8 @@ public sealed partial class HomePanel
     public void StartGame()
     {
         if (isClosingAnimated) return;
-        if (!GameFlow.StartGame())
-        {
-            SayComingSoon();
-            return;
-        }
+        if (!IsHomeState) return;
+        GameManager.Instance.StartGame().Forget();
         CloseWithAnimation();
         LocalData.AddTaskProgressCountByType(TaskType.进入x次关卡);
         var level = CurrentLevel.ToString(CultureInfo.InvariantCulture);
@@ -66,7 +63,8 @@ public sealed partial class HomePanel
             board.DOKill();
             board.DOAnchorPosX(board.anchoredPosition.X - width, GameConstant.PanelTranslateTime).SetEase(Ease.InQuad).SetTarget(board).OnComplete(closeNow!);
         }
-        GameFlow.ExitHomePage();
+        // The level has started: the hero stays for the fight, the home monster goes.
+        HomeStage.Hide(this);
     }
 
     static void Slide(RectTransform? rt, float dx, float seconds)

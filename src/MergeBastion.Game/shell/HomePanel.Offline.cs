@@ -19,8 +19,13 @@ public sealed partial class HomePanel
     /// </summary>
     public async ValueTask<bool> CheckOffLineEarning()
     {
-        bool wanted = GameFlow.needShowOfflinePanel;
-        GameFlow.needShowOfflinePanel = false;
+        bool wanted = false;
+        if (GameManager.HasInstance)
+        {
+            var gm = GameManager.Instance;
+            wanted = gm.needShowOfflinePanel;
+            gm.needShowOfflinePanel = false;
+        }
         if (!wanted || CurrentLevel <= 2) return false;
 
         var nowText = TimeUtils.GetUTCTime();

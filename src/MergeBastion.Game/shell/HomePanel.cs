@@ -107,7 +107,7 @@ public sealed partial class HomePanel : PanelBase
 
     public override void OnShow(object[] para)
     {
-        GameFlow.EnterHomePage();
+        HomeStage.Show(this);
         InitUI().Forget();
     }
 
@@ -152,7 +152,8 @@ public sealed partial class HomePanel : PanelBase
         KillSlides();
         // The model saves its changes directly again until the next board is shown.
         if (mergeRoot != null && MergeManager.Instance.mergeRoot == mergeRoot) MergeManager.Instance.mergeRoot = null;
-        GameFlow.ExitHomePage();
+        // A page that slid into a level has left already: the level's monsters must not be cleared as it goes.
+        if (!isClosingAnimated) HomeStage.Hide(this);
     }
 
     // The top menu grows on tall screens (and again when the window changes shape): what sits under it follows.
@@ -190,7 +191,9 @@ public sealed partial class HomePanel : PanelBase
     }
 
     /// <summary>The level the start button leads into.</summary>
-    public static int CurrentLevel => Math.Max(GameFlow.level, 1);
+    public static int CurrentLevel => Math.Max(GameManager.HasInstance ? GameManager.Instance.level : LocalData.GameLevel, 1);
+
+    static bool IsHomeState => GameManager.HasInstance && GameManager.Instance.state == GameState.主界面;
 
     /// <summary>The check-in button shows from level 4 on.</summary>
     public void CheckShowCheckinButton() => checkinButton?.gameObject.SetActive(CurrentLevel > 3);
@@ -245,26 +248,27 @@ public sealed partial class HomePanel : PanelBase
     /// </summary>
     public void CheckShowAirDrop()
     {
-        if (CurrentLevel <= 3 || GameFlow.state != GameFlow.StateHome) return;
-        int p = GameFlow.airDropProbability;
+        if (CurrentLevel <= 3 || !IsHomeState) return;
+        var gm = GameManager.Instance;
+        int p = gm.airDropProbability;
         if (Rand.value < p / (float)Math.Max(GameConstant.MaxAirDropProbability, 1))
         {
             HomeHooks.SpawnAirDrop(1, airDropRoot);
-            GameFlow.airDropProbability = 0;
+            gm.airDropProbability = 0;
         }
         else
         {
             if (firstShowAirDrop)
                 Timer.SetTimeout(GameConstant.AirDropRefreshTime, SpawnSmallAirDropIfHome);
             else HomeHooks.SpawnAirDrop(0, airDropRoot);
-            GameFlow.airDropProbability = p + 1;
+            gm.airDropProbability = p + 1;
         }
         firstShowAirDrop = false;
     }
 
     void SpawnSmallAirDropIfHome()
     {
-        if (GameFlow.state == GameFlow.StateHome) HomeHooks.SpawnAirDrop(0, airDropRoot);
+        if (IsHomeState) HomeHooks.SpawnAirDrop(0, airDropRoot);
     }
 
     /// <summary>The next air-drop check after the refresh time (the air-drop panel calls this when it closes).</summary>

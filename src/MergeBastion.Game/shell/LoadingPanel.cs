@@ -154,7 +154,7 @@ public sealed class LoadingPanel : PanelBase
         var template = ResourceLoader.LoadHero(LocalData.MergeLevel);
         var go = template != null ? PoolManager.Instance.Spawn(template, Vector3.Zero, Quaternion.Identity) : null;
         if (go == null) return false;
-        go.transform.SetParent(GameFlow.HeroRoot, false);
+        go.transform.SetParent(GameManager.Instance.heroRoot, false);
         await Tasks.NextFrame();
         finalProgress = 5f;
         if (!go.IsDestroyed) PoolManager.Instance.Despawn(go);
@@ -173,7 +173,7 @@ public sealed class LoadingPanel : PanelBase
                 if (template == null) return false;
                 var go = PoolManager.Instance.Spawn(template, Vector3.Zero, Quaternion.Identity);
                 if (go == null) return false;
-                go.transform.SetParent(GameFlow.MonsterRoot, false);
+                go.transform.SetParent(GameManager.Instance.monsterRoot, false);
                 await Tasks.NextFrame();
                 if (IsDestroyed) return false;
                 finalProgress += MonsterProgressStep;
@@ -191,7 +191,7 @@ public sealed class LoadingPanel : PanelBase
         BottomNavigationBar.Instance.InitUI();
         HalveskSDKControl.Instance.OpenBanner();
         AnalyticsController.UploadLoadingOverEvent(Time.realtimeSinceStartup - startTime);
-        GameFlow.GoToHome();
+        GameManager.Instance.GoToHome();
         Close();
         PartnerSdk.TJCustomEvent("app_home_show");
         completedCount++;

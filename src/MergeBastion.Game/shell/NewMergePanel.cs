@@ -47,7 +47,7 @@ public sealed class NewMergePanel : PanelBase
         video.Cancel();
         if (videoButton != null) videoButton.interactable = true;
 
-        GameFlow.ChangeHomePlayer();
+        if (GameManager.HasInstance) GameManager.Instance.ChangeHomePlayer();
         AnalyticsController.UploadRewardAdEvent(RewardAdEventType.展示按钮, VideoSource);
         AnalyticsController.UploadMergeRoleEvent(level);
         AudioManager.Instance.Play(AudioName.合成新角色);

@@ -41,6 +41,9 @@ public sealed class UIManager : MonoSingleton<UIManager>
         _coinRoot = FindDeep(transform, "CoinRoot")?.gameObject.GetComponent<CoinRoot>();
         _diamondRoot = FindDeep(transform, "DiamondRoot")?.gameObject.GetComponent<DiamondRoot>();
         TopMenu = FindDeep(transform, "TopMenu")?.gameObject.GetComponent<TopMenu>();
+        // Flights between the interface and the world convert through this canvas.
+        PositionConvert.uiCanvas = transform;
+        if (transform is RectTransform canvasRect) PositionConvert.uiCanvasSize = canvasRect.rect.size;
         endOfFrame = UnloadIfRequested;
         FrameHooks.EndOfFrame.Add(endOfFrame);
         FitTablet();

@@ -14,12 +14,7 @@ public sealed class ShippedTemplateTests : IDisposable
     /// nodes without them. A type leaves this list when its class lands (a test below insists), and from then on
     /// its template fields are checked like every other.
     /// </summary>
-    static readonly string[] NotWrittenYet =
-    {
-        "Hero", "AoeHero", "BeamHero", "PlaneHero", "Monster", "BombMonster", "RewardMonster", "HealthBar", "EnergyBar",
-        "Bullet", "AoeBomb", "Plane", "ParticleAutoRecycle", "DamageNumber", "TipBubble",
-        "GameFlyItem", "UIFlyItem", "GameFlyPackage", "BigAirDrop", "SmallAirDrop",
-    };
+    static readonly string[] NotWrittenYet = Array.Empty<string>();
 
     readonly RecordingRenderer renderer = new();
     readonly HeadlessHost host;
@@ -83,6 +78,10 @@ public sealed class ShippedTemplateTests : IDisposable
     {
         using var log = new LogCapture();
         var go = ResourceLoader.LoadPrefab(template)!.Instantiate(null);
+        // Only the skeleton draws here: the floating bars and effects of the template stay out of the count.
+        var renderers = new List<Renderer>();
+        go.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var r in renderers) if (r is not SkeletonAnimation) r.enabled = false;
         host.Step();
         var sa = go.transform.Find("Skeleton")!.GetComponent<SkeletonAnimation>()!;
         var visible = sa.skeleton!.slots.Where(s => s.attachment != null && s.color.a > 0f).ToList();

@@ -191,11 +191,11 @@ public sealed class HomePageTests : HomeTest
         var drops = new List<int>();
         LaunchAway(5, 0);
         HomeHooks.spawnAirDrop = (k, root) => drops.Add(k);
-        GameFlow.airDropProbability = probability;
+        GameManager.Instance.airDropProbability = probability;
         home.firstShowAirDrop = false;
         home.CheckShowAirDrop();
         Assert.Equal([kind], drops);
-        Assert.Equal(kind == 1 ? 0 : probability + 1, GameFlow.airDropProbability);
+        Assert.Equal(kind == 1 ? 0 : probability + 1, GameManager.Instance.airDropProbability);
     }
 
     [Fact]
@@ -203,7 +203,7 @@ public sealed class HomePageTests : HomeTest
     {
         var drops = new List<int>();
         HomeHooks.spawnAirDrop = (k, root) => drops.Add(k);
-        GameFlow.airDropProbability = 0;
+        GameManager.Instance.airDropProbability = 0;
         home.CheckShowAirDrop();
         Assert.Empty(drops); // level 1
 
@@ -211,7 +211,7 @@ public sealed class HomePageTests : HomeTest
         Timer.ClearTimer(home); // the page's own first check
         drops.Clear();
         HomeHooks.spawnAirDrop = (k, root) => drops.Add(k);
-        GameFlow.airDropProbability = 0;
+        GameManager.Instance.airDropProbability = 0;
         home.firstShowAirDrop = true;
         home.CheckShowAirDrop();
         Assert.Empty(drops);

@@ -57,9 +57,10 @@ public sealed class LoadingTests : ShellTest
     }
 
     [Fact]
-    public void The_pool_holds_the_current_fighter_and_ten_of_each_preloaded_monster_all_inactive()
+    public void The_pool_is_warmed_with_the_current_fighter_and_ten_of_each_preloaded_monster_which_the_home_page_reuses()
     {
-        StepToHome();
+        while (!loading!.preloadFinished) host.Step();
+        Assert.True(ui.IsPanelShowing<LoadingPanel>()); // the bar is still catching up
         var pools = PoolManager.Instance.Pools.Values.ToDictionary(p => p.prefabName);
         var fighter = GlobalExcelData.GetHeroConfig(LocalData.MergeLevel)!.Prefab;
         Assert.Equal((0, 1), (pools[fighter].active.Count, pools[fighter].inactive.Count));
@@ -68,6 +69,12 @@ public sealed class LoadingTests : ShellTest
             Assert.Equal((0, count), (pools[name].active.Count, pools[name].inactive.Count));
             Assert.All(pools[name].inactive, m => Assert.False(m.activeSelf));
         }
+
+        StepToHome();
+        host.StepSeconds(1f);
+        // The hero on the home page and its home monster come out of the warm pool: nothing new was made.
+        Assert.Equal((1, 0), (pools[fighter].active.Count, pools[fighter].inactive.Count));
+        foreach (var (name, count) in LoadingPanel.PreloadMonsters) Assert.Equal(count, pools[name].totalCount);
     }
 
     [Fact]

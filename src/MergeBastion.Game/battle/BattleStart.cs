@@ -1,0 +1,20 @@
+using MergeBastion.Engine;
+
+namespace MergeBastion.Game;
+
+/// <summary>Starting a level without tapping through the home page (the desktop's --level, tests, the benchmark).</summary>
+public static class BattleStart
+{
+    /// <summary>Makes <paramref name="level"/> the saved level, goes home and presses the start button.</summary>
+    public static void StartLevel(int level)
+    {
+        int max = GameConstant.MaxGameLevel > 0 ? GameConstant.MaxGameLevel : level;
+        LocalData.GameLevel = Math.Clamp(level, 1, max);
+        var gm = GameManager.Instance;
+        // Going home loads the level now saved.
+        gm.GoToHome();
+        var home = UIManager.HasInstance ? UIManager.Instance.GetShowingPanel<HomePanel>() : null;
+        if (home != null) home.OnClickStartButton();
+        else gm.StartGame().Forget();
+    }
+}
