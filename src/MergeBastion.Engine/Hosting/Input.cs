@@ -7,7 +7,7 @@ public enum PointerPhase { Down, Move, Up, Scroll, Cancel }
 /// <summary>A pointer event in screen pixels (origin top-left, y down).</summary>
 public readonly record struct PointerEvent(PointerPhase Phase, Vector2 Position, int PointerId = 0, float Scroll = 0f);
 
-public enum KeyCode { None, Escape, Back = Escape, Enter, Space, F1, F2, F3, Alpha1, Alpha2, Alpha3, Alpha4, LeftArrow, RightArrow }
+public enum KeyCode { None, Escape, Back = Escape, Enter, Space, F1, F2, F3, Alpha1, Alpha2, Alpha3, Alpha4, LeftArrow, RightArrow, F9 }
 
 /// <summary>Receives the frame's pointer events in the input phase (the interface event system).</summary>
 public interface IPointerRouter

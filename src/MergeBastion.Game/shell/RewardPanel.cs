@@ -106,6 +106,7 @@ public sealed class RewardPanel : PanelBase
         PanelMotion.VerticalPopIn(bg);
         InitUI();
         AudioManager.Instance.Play(AudioName.展示奖励);
+        HalveskSDKControl.Instance.ShowYsAd(MsgShowType.T1);
     }
 
     /// <summary>
@@ -125,6 +126,7 @@ public sealed class RewardPanel : PanelBase
 
     public override void OnClose()
     {
+        HalveskSDKControl.Instance.CloseYsAd();
         base.OnClose();
         // The pending rewards are cleared by the claim: a close without claiming promised nothing more.
         claim?.Close();

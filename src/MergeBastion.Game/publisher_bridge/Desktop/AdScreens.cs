@@ -9,7 +9,7 @@ namespace MergeBastion.Game.Vq;
 /// </summary>
 public sealed class AdScreens
 {
-    public const int VideoOrder = 31000, InterstitialOrder = 30900, HouseAdOrder = 30500, BannerOrder = 30400;
+    public const int InspectorOrder = 32000, VideoOrder = 31000, InterstitialOrder = 30900, HouseAdOrder = 30500, BannerOrder = 30400;
     /// <summary>The banner's height in reference pixels (1080 wide).</summary>
     public const float BannerHeight = 150f;
 
@@ -75,7 +75,24 @@ public sealed class AdScreens
         GameObject.Destroy(c.gameObject);
     }
 
-    internal void Tick() { }
+    internal void Tick()
+    {
+        if (Input.GetKeyDown(KeyCode.F9)) ToggleInspector();
+        inspectorCard?.Refresh();
+    }
+
+    BridgeOverlay? inspectorCard => Find<BridgeOverlay>("inspector");
+
+    /// <summary>Shows or hides the overlay with the bridge's last calls and answers (F9).</summary>
+    public void ToggleInspector()
+    {
+        if (inspectorCard != null) { Close("inspector"); return; }
+        var card = AdCard.Create<BridgeOverlay>("BridgeInspector", InspectorOrder);
+        card.Build(sdk.inspector);
+        open["inspector"] = card;
+    }
+
+    public bool InspectorShown => inspectorCard != null;
 }
 
 /// <summary>One advert on screen: a canvas of its own.</summary>
@@ -97,6 +114,60 @@ public class AdCard : Behaviour
     }
 
     protected static Font? MainFont => Text.defaultFont ?? Loader.LoadAsset<Font>(GameBoot.MainFontPath);
+
+    /// <summary>A picture of the game's own interface, when the bundles are open; none in a bare test.</summary>
+    protected static Sprite? Art(string path)
+    {
+        var full = "Assets/MainResources/Textures/" + path + ".png";
+        return Loader.Contains(full) ? Loader.LoadAsset<Sprite>(full) : null;
+    }
+
+    /// <summary>A panel in the game's dark nine-sliced frame (a plain colour without the bundles).</summary>
+    protected static Image Panel(string name, Transform parent, Vector2 size, Color fallback, bool hit = false)
+    {
+        var img = Box(name, parent, fallback, hit);
+        var sprite = Art("UI/panel_dark");
+        if (sprite != null) { img.sprite = sprite; img.type = Image.Type.Sliced; img.color = Color.white; }
+        img.rectTransform.sizeDelta = size;
+        return img;
+    }
+
+    /// <summary>The game's red title ribbon with a text on it.</summary>
+    protected static Text Ribbon(Transform parent, string text, float y, float width)
+    {
+        var ribbon = Box("Ribbon", parent, new Color(0.91f, 0.29f, 0.29f, 1f));
+        var sprite = Art("UI/panel_title");
+        if (sprite != null) { ribbon.sprite = sprite; ribbon.type = Image.Type.Sliced; ribbon.color = Color.white; }
+        ribbon.rectTransform.sizeDelta = new Vector2(width, 140);
+        ribbon.rectTransform.anchoredPosition = new Vector2(0, y);
+        return Label("Title", ribbon.transform, text, 56, Color.white, new Vector2(0, 8), new Vector2(width - 80, 110));
+    }
+
+    /// <summary>A picture (or nothing without the bundles).</summary>
+    protected static Image? Picture(string name, Transform parent, string path, Vector2 size, Vector2 pos, Color? tint = null)
+    {
+        var sprite = Art(path);
+        if (sprite == null) return null;
+        var img = Box(name, parent, tint ?? Color.white);
+        img.sprite = sprite;
+        img.preserveAspect = true;
+        img.rectTransform.sizeDelta = size;
+        img.rectTransform.anchoredPosition = pos;
+        return img;
+    }
+
+    /// <summary>A fighter's head picture of a level, for the house adverts.</summary>
+    protected static Image? Fighter(Transform parent, int level, Vector2 size, Vector2 pos)
+    {
+        var sprite = GlobalExcelData.GetHeroConfig(level) is { } row ? Art("HeroHeader/" + row.Icon) : null;
+        if (sprite == null) return null;
+        var img = Box("Fighter" + level, parent, Color.white);
+        img.sprite = sprite;
+        img.preserveAspect = true;
+        img.rectTransform.sizeDelta = size;
+        img.rectTransform.anchoredPosition = pos;
+        return img;
+    }
 
     protected static Image Box(string name, Transform parent, Color color, bool hit = false)
     {
@@ -128,7 +199,9 @@ public class AdCard : Behaviour
         rt.anchorMin = rt.anchorMax = Vector2.One;
         rt.sizeDelta = new Vector2(110, 110);
         rt.anchoredPosition = offset;
-        Label("X", close.transform, "X", 60, Cream, Vector2.Zero, new Vector2(110, 110));
+        var icon = Art("Icon/close");
+        if (icon != null) { close.sprite = icon; close.color = Color.white; close.preserveAspect = true; }
+        else Label("X", close.transform, "X", 60, Cream, Vector2.Zero, new Vector2(110, 110));
         var b = close.gameObject.AddComponent<Button>();
         b.onClick.AddListener(onClick);
         return b;
@@ -176,11 +249,12 @@ public sealed class VideoCard : AdCard
         this.onClosed = onClosed;
         var shade = Box("Shade", root, new Color(0.03f, 0.03f, 0.07f, 0.96f), hit: true);
         shade.rectTransform.Stretch();
-        var screen = Box("Screen", root, new Color(0.16f, 0.24f, 0.42f, 1f));
-        screen.rectTransform.sizeDelta = new Vector2(960, 700);
-        Label("Title", screen.transform, TitleOf(placement), 64, Gold, new Vector2(0, 200), new Vector2(900, 120));
-        Label("Sub", screen.transform, "Watch the video to the end", 40, Cream, new Vector2(0, 90), new Vector2(900, 80));
-        countdown = Label("Countdown", screen.transform, "", 56, Cream, new Vector2(0, -150), new Vector2(900, 100));
+        Picture("Rays", root, "UI/light_rays", new Vector2(1400, 1400), new Vector2(0, 120), new Color(1f, 0.85f, 0.4f, 0.35f));
+        var screen = Panel("Screen", root, new Vector2(960, 760), new Color(0.27f, 0.23f, 0.47f, 1f));
+        Ribbon(screen.transform, TitleOf(placement), 380, 820);
+        Picture("Play", screen.transform, "Reward/icon_ad", new Vector2(220, 220), new Vector2(0, 110));
+        Label("Sub", screen.transform, "Watch the video to the end", 42, Cream, new Vector2(0, -80), new Vector2(900, 80));
+        countdown = Label("Countdown", screen.transform, "", 60, Gold, new Vector2(0, -220), new Vector2(900, 100));
         closeButton = CloseButton(root, Close, new Vector2(-90, -160));
         ShowCountdown();
     }
@@ -225,12 +299,25 @@ public sealed class InterstitialCard : AdCard
         this.placement = placement;
         untilClosable = closeAfter;
         this.onClosed = onClosed;
-        var shade = Box("Shade", root, new Color(0.05f, 0.04f, 0.03f, 0.97f), hit: true);
+        var shade = Box("Shade", root, new Color(0.04f, 0.03f, 0.08f, 0.97f), hit: true);
         shade.rectTransform.Stretch();
-        var card = Box("Card", root, new Color(0.32f, 0.2f, 0.12f, 1f));
-        card.rectTransform.sizeDelta = new Vector2(900, 1300);
-        Label("Title", card.transform, "Merge Bastion", 80, Gold, new Vector2(0, 450), new Vector2(860, 140));
-        Label("Text", card.transform, "Merge fighters,\nhold the bastion!", 56, Cream, new Vector2(0, 100), new Vector2(860, 300));
+        Picture("Rays", root, "UI/light_rays", new Vector2(1500, 1500), new Vector2(0, 150), new Color(1f, 0.8f, 0.3f, 0.4f));
+        var card = Panel("Card", root, new Vector2(900, 1240), new Color(0.27f, 0.23f, 0.47f, 1f));
+        Ribbon(card.transform, "Merge Bastion", 600, 760);
+        Label("Text", card.transform, "Merge two fighters\ninto a stronger one!", 52, Cream, new Vector2(0, 390), new Vector2(860, 160));
+        Fighter(card.transform, 1, new Vector2(220, 220), new Vector2(-280, 120));
+        Fighter(card.transform, 1, new Vector2(220, 220), new Vector2(0, 120));
+        Fighter(card.transform, 2, new Vector2(300, 300), new Vector2(280, 120));
+        Label("Plus", card.transform, "+", 90, Gold, new Vector2(-140, 120), new Vector2(80, 120));
+        Label("Equals", card.transform, "=", 90, Gold, new Vector2(130, 120), new Vector2(80, 120));
+        Label("Text2", card.transform, "Hold the bastion against\nwave after wave", 46, Cream, new Vector2(0, -170), new Vector2(860, 160));
+        var play = Box("Play", card.transform, new Color(0.35f, 0.75f, 0.3f, 1f));
+        var btn = Art("UI/btn_green");
+        if (btn != null) { play.sprite = btn; play.type = Image.Type.Sliced; play.color = Color.white; }
+        play.rectTransform.sizeDelta = new Vector2(520, 150);
+        play.rectTransform.anchoredPosition = new Vector2(0, -420);
+        Label("PlayText", play.transform, "Play now", 58, Color.white, new Vector2(0, 6), new Vector2(500, 120));
+        Label("AdMark", card.transform, "Ad", 32, new Color(1, 1, 1, 0.6f), new Vector2(380, -570), new Vector2(100, 50));
         closeButton = CloseButton(root, Close, new Vector2(-90, -160));
         closeButton.gameObject.SetActive(false);
     }
@@ -256,13 +343,21 @@ public sealed class BannerCard : AdCard
 {
     internal void Build()
     {
-        var strip = Box("Strip", root, new Color(0.2f, 0.13f, 0.08f, 1f), hit: true);
+        // Clicks go through to the game: the desktop banner is a picture, not a link.
+        var strip = Box("Strip", root, new Color(0.18f, 0.15f, 0.32f, 0.96f));
         var rt = strip.rectTransform;
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = new Vector2(1, 0);
         rt.pivot = new Vector2(0.5f, 0);
         rt.sizeDelta = new Vector2(0, AdScreens.BannerHeight);
-        Label("Text", strip.transform, "Merge Bastion - new fighters every week", 40, Gold, Vector2.Zero, new Vector2(1000, 120));
+        var edge = Box("Edge", strip.transform, Gold);
+        edge.rectTransform.anchorMin = new Vector2(0, 1);
+        edge.rectTransform.anchorMax = Vector2.One;
+        edge.rectTransform.pivot = new Vector2(0.5f, 1);
+        edge.rectTransform.sizeDelta = new Vector2(0, 6);
+        Fighter(strip.transform, 5, new Vector2(120, 120), new Vector2(-440, 0));
+        Label("Text", strip.transform, "New fighters every week - merge on!", 40, Gold, new Vector2(40, 0), new Vector2(820, 120));
+        Label("AdMark", strip.transform, "Ad", 26, new Color(1, 1, 1, 0.6f), new Vector2(500, 40), new Vector2(60, 40));
     }
 }
 
@@ -280,13 +375,57 @@ public sealed class HouseAdCard : AdCard
         // The canvas is scaled from the reference width; place the card in the canvas's own units.
         float scale = UI.screenSize.X / 1080f;
         if (scale <= 0) scale = 1;
-        var card = Box("Card", root, new Color(0.26f, 0.17f, 0.1f, 0.98f), hit: true);
+        var size = new Vector2(w / scale, h / scale);
+        var card = Panel("Card", root, size, new Color(0.27f, 0.23f, 0.47f, 0.98f), hit: true);
         var rt = card.rectTransform;
         rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
         rt.pivot = new Vector2(0, 1);
-        rt.sizeDelta = new Vector2(w / scale, h / scale);
         rt.anchoredPosition = new Vector2(x / scale, -y / scale);
-        string title = placement == AdsController.MiniVideoName ? "Season pass" : "Spin the lucky wheel";
-        Label("Title", card.transform, title, 44, Gold, Vector2.Zero, new Vector2(w / scale - 20, h / scale - 20));
+        bool mini = placement == AdsController.MiniVideoName;
+        // House adverts for the game's own features.
+        string title = mini ? "Auto merge" : "Unlock every slot", text = mini ? "Your board merges itself" : "Twelve fighters earn more coins";
+        float iconSize = MathF.Min(size.Y - 60, size.X * 0.3f);
+        Fighter(card.transform, mini ? 3 : 6, new Vector2(iconSize, iconSize), new Vector2(-size.X / 2 + iconSize / 2 + 40, 0));
+        float textX = iconSize / 2 + 20, textW = size.X - iconSize - 100;
+        Label("Title", card.transform, title, (int)MathF.Min(52, size.Y * 0.22f), Gold, new Vector2(textX, size.Y * 0.14f), new Vector2(textW, size.Y * 0.4f));
+        Label("Text", card.transform, text, (int)MathF.Min(38, size.Y * 0.16f), Cream, new Vector2(textX, -size.Y * 0.18f), new Vector2(textW, size.Y * 0.4f));
+        Label("AdMark", card.transform, "Ad", 26, new Color(1, 1, 1, 0.6f), new Vector2(size.X / 2 - 50, size.Y / 2 - 30), new Vector2(60, 40));
+    }
+}
+
+/// <summary>The last calls to the native SDK and its answers, over everything (F9).</summary>
+public sealed class BridgeOverlay : AdCard
+{
+    BridgeInspector? inspector;
+    Text? lines;
+    int shownCount = -1;
+    BridgeEntry shownLast;
+
+    internal void Build(BridgeInspector inspector)
+    {
+        this.inspector = inspector;
+        var panel = Box("Panel", root, new Color(0f, 0f, 0f, 0.82f));
+        var rt = panel.rectTransform;
+        rt.anchorMin = new Vector2(0, 1);
+        rt.anchorMax = Vector2.One;
+        rt.pivot = new Vector2(0.5f, 1);
+        rt.sizeDelta = new Vector2(-20, 1000);
+        rt.anchoredPosition = new Vector2(0, -10);
+        Label("Head", panel.transform, "Native SDK - last " + BridgeInspector.Kept + " calls and answers (F9)", 30, Gold, new Vector2(0, 470), new Vector2(1040, 50));
+        lines = Label("Lines", panel.transform, "", 22, Color.white, new Vector2(0, -20), new Vector2(1040, 920));
+        lines.alignment = TextAnchor.UpperLeft;
+        Refresh();
+    }
+
+    internal void Refresh()
+    {
+        if (inspector == null || lines == null) return;
+        var last = inspector.Count > 0 ? inspector[inspector.Count - 1] : default;
+        if (inspector.Count == shownCount && last.Equals(shownLast)) return;
+        shownCount = inspector.Count;
+        shownLast = last;
+        var b = new System.Text.StringBuilder();
+        for (int i = 0; i < inspector.Count; i++) b.AppendLine(BridgeInspector.Line(inspector[i]));
+        lines.text = b.ToString();
     }
 }

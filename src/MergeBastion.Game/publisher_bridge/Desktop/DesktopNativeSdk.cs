@@ -56,6 +56,7 @@ public sealed class DesktopNativeSdk : INativeBridge, IDisposable
     readonly List<Outgoing> due = new();
     readonly Action tick;
     bool started;
+    bool bannerWanted;
     int shows;
 
     readonly record struct Outgoing(int frame, float time, string manager, string operation, string text);
@@ -119,7 +120,11 @@ public sealed class DesktopNativeSdk : INativeBridge, IDisposable
         {
             case "isAdReady": return ("ADManager", IsLoaded(S(0)));
             case "openAd": opened.Add(S(0)); OpenAd(S(0)); return ("ADManager", null);
-            case "closeAd": closed.Add(S(0)); screens.Close(S(0)); return ("ADManager", null);
+            case "closeAd":
+                closed.Add(S(0));
+                if (S(0) == AdsController.BannerName) bannerWanted = false;
+                screens.Close(S(0));
+                return ("ADManager", null);
             case "openYsAd": OpenInRect(S(6), F(0), F(1), F(2), F(3), F(4), F(5)); return ("ADManager", null);
             case "getBannerHeight": return ("ADManager", screens.BannerHeightPixels);
             case "isAdTypeExist": return ("ADManager", AdKinds.Of(S(0)) != AdKind.None);
@@ -163,7 +168,9 @@ public sealed class DesktopNativeSdk : INativeBridge, IDisposable
         var kind = AdKinds.Of(placement);
         if (kind == AdKind.Banner)
         {
-            if (IsLoaded(placement) && mode != AdsMode.fail) screens.ShowBanner();
+            // Not loaded yet: it goes up once it is (a close before then cancels it).
+            bannerWanted = mode != AdsMode.fail;
+            ShowBannerIfLoaded();
             return;
         }
         if (kind is not (AdKind.Rewarded or AdKind.Interstitial))
@@ -244,9 +251,15 @@ public sealed class DesktopNativeSdk : INativeBridge, IDisposable
     /// <summary>Answers waiting to be delivered.</summary>
     public int Outstanding => outbox.Count;
 
+    void ShowBannerIfLoaded()
+    {
+        if (bannerWanted && IsLoaded(AdsController.BannerName)) screens.ShowBanner();
+    }
+
     void Tick()
     {
         screens.Tick();
+        if (bannerWanted && screens.banner == null) ShowBannerIfLoaded();
         if (outbox.Count == 0) return;
         int frame = Time.frameCount;
         float now = Now;
