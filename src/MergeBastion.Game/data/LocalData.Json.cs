@@ -42,20 +42,20 @@ public static partial class LocalData
     }
 
     /// <summary>
-    /// True when attack, health and defence of the current fighter level's talents are unlocked and the
-    /// critical talents are unlocked or absent (bonus 0) in the table row of <paramref name="level"/>.
+    /// True when attack, health and defence of talent level <paramref name="level"/> are bought and each critical
+    /// talent is bought or absent (bonus 0 or less) in its table row. The bottom bar asks it for the best fighter's level.
     /// </summary>
     public static bool IsLevelTalentCompleted(int level)
     {
         var row = GlobalExcelData.GetTalentConfigByLevel(level);
-        var data = GetTalentLevelDataByLevel(MergeLevel);
+        var data = GetTalentLevelDataByLevel(level);
         return IsTalentCompleted(data, row?.CritDamage ?? 0, row?.CritProbability ?? 0);
     }
 
     internal static bool IsTalentCompleted(TalentLevelData data, int critDamageBonus, int critProbabilityBonus) =>
         data.attackUnlocked && data.healthUnlocked && data.defenseUnlocked
-        && (critDamageBonus == 0 || data.critDamageUnlocked)
-        && (critProbabilityBonus == 0 || data.critProbabilityUnlocked);
+        && (critDamageBonus <= 0 || data.critDamageUnlocked)
+        && (critProbabilityBonus <= 0 || data.critProbabilityUnlocked);
 
     // ---- Lost rewards ----
 

@@ -40,4 +40,46 @@ public static partial class AnalyticsController
 
     public static void UploadLevelConfirmExitEvent(int level, int wave, int mergeLevel) =>
         Event("game_quit", "mode_level", level, "mode_level_star", wave, "comat_effectiveness", mergeLevel);
+
+    public static void UploadOpenShopEvent(string page) => Event("ui_open", "ui_name", "商店", "activity_mode", page);
+
+    public static void OpenHeroInfoPanelEvent() => Event("ui_open", "ui_name", "棋子战力界面");
+
+    public static void UploadBuyPropEvent(string source, PropType propType) =>
+        Event("item_get", "item_name", "道具", "activity_mode", source, "mode_level", GetCurrentLevel(), "item_id", (int)propType);
+
+    public static void TalentLevelUpEvent(string talentName, int level) =>
+        Event("develop_levelup", "develop_name", talentName, "develop_lv", level, "mode_level", GetCurrentLevel(), "comat_effectiveness", LocalData.MergeLevel);
+
+    /// <summary>A stage of a purchase: the offer shown, pay pressed, paid or failed, verified, a restore.</summary>
+    public static void UploadPayEvent(PayEventType type, string source, string product = "", string extra = "")
+    {
+        int level = GetCurrentLevel(), merge = LocalData.MergeLevel;
+        switch (type)
+        {
+            case PayEventType.展示内购弹窗: Event("pay_show", "pay_param", source, "mode_level", level, "user_level", merge); break;
+            case PayEventType.点击支付: Event("pay_click", "pay_name", product, "pay_param", source, "mode_level", level, "user_level", merge); break;
+            case PayEventType.二次验证成功: Event("pay_success", "pay_name", product, "pay_param", source, "mode_level", level, "user_level", merge); break;
+            case PayEventType.二次验证失败: Event("pay_fail", "pay_name", product, "pay_param", source, "mode_level", level, "user_level", merge); break;
+            case PayEventType.支付成功 or PayEventType.支付失败:
+                Event("in_app_purchase", "action", product, "status", source, "mode_level", level, "user_level", merge, "sku", extra,
+                    "result", type == PayEventType.支付成功 ? "成功" : "失败");
+                break;
+            case PayEventType.发起恢复购买: Event("resume_request"); break;
+            case PayEventType.恢复购买成功: Event("resume_success"); break;
+        }
+    }
+}
+
+/// <summary>The stages of a purchase reported to analytics; the numbers are data.</summary>
+public enum PayEventType
+{
+    展示内购弹窗 = 0,
+    点击支付 = 1,
+    支付成功 = 2,
+    支付失败 = 3,
+    二次验证成功 = 4,
+    二次验证失败 = 5,
+    发起恢复购买 = 6,
+    恢复购买成功 = 7,
 }

@@ -48,7 +48,7 @@ public sealed class BottomNavigationBar : MonoSingleton<BottomNavigationBar>
     {
         public ButtonBase? button;
         public Image? background, icon;
-        public GameObject? lockText, redPoint;
+        public GameObject? lockText, lockIcon, redPoint;
         public Text? lockLabel;
         public bool unlocked;
         public string? lockTextValue;
@@ -82,6 +82,7 @@ public sealed class BottomNavigationBar : MonoSingleton<BottomNavigationBar>
             t.background = b.GetComponent<Image>();
             t.icon = b.transform.Find("Image")?.gameObject.GetComponent<Image>();
             t.lockText = b.transform.Find("Text")?.gameObject;
+            t.lockIcon = b.transform.Find("Lock")?.gameObject;
             t.lockLabel = t.lockText?.GetComponent<Text>();
             t.redPoint = b.transform.Find("Image/RedPoint")?.gameObject;
         }
@@ -158,6 +159,8 @@ public sealed class BottomNavigationBar : MonoSingleton<BottomNavigationBar>
         if (t.button == null) return;
         t.button.interactable = unlocked && isShowing;
         if (t.icon != null) t.icon.color = unlocked ? Color.white : LockedTint;
+        // A padlock over the darkened picture, and under it the level that opens the tab.
+        t.lockIcon?.SetActive(!unlocked);
         if (t.lockText != null)
         {
             t.lockText.SetActive(!unlocked);

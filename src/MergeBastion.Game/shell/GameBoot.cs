@@ -56,6 +56,8 @@ public static class GameBoot
     static void HookBoard()
     {
         BoardHooks.showToast ??= text => ToastManager.Instance.ShowToast(text);
+        // A battle prop with none left opens the shop's prop page pointed at it.
+        BattleHooks.openPropShop ??= ShopPanel.OpenPropPage;
         BoardHooks.openRewardPanel ??= (data, onClosed) => RewardPanel.Open(data, onClosed);
         BoardHooks.openNewMergePanel ??= level => UIManager.Instance.OpenPanel<NewMergePanel>(level);
         BoardHooks.openMergeLimitPanel ??= () => UIManager.Instance.OpenPanel<MergeLimitPanel>();

@@ -83,7 +83,7 @@ public sealed partial class HomePanel
     }
 
     /// <summary>The shop on its fighter page.</summary>
-    public void OnClickShopButton() => OpenOrSayComingSoon("ShopPanel", 0);
+    public void OnClickShopButton() => OpenOrSayComingSoon("ShopPanel", ShopPage.角色页);
 
     /// <summary>The speed-up offer (hidden on this page; its feature shows it).</summary>
     public void OnClickSpeedUpButton() => SayComingSoon();

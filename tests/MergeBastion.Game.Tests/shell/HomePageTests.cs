@@ -7,6 +7,8 @@ namespace MergeBastion.Game.Tests;
 /// <summary>The home page as a launch shows it: offline earnings, its buttons by level, the start gate and the air drops.</summary>
 public sealed class HomePageTests : HomeTest
 {
+    protected override bool KeepsTimeAway => true;
+
     /// <summary>The game's clock text of now, as a number.</summary>
     static long Now(ManualClock c) => long.Parse(TimeUtils.GetUTCTime(), CultureInfo.InvariantCulture);
 

@@ -36,7 +36,6 @@ public sealed class HomePanelTests : HomeTest
     }
 
     [Theory]
-    [InlineData("shop")]
     [InlineData("settings")]
     [InlineData("check-in")]
     public void Buttons_whose_screens_are_not_in_the_game_yet_say_so(string which)
@@ -49,7 +48,6 @@ public sealed class HomePanelTests : HomeTest
         }
         var button = which switch
         {
-            "shop" => home.shopButton,
             "check-in" => home.checkinButton,
             _ => home.settingsButton,
         };

@@ -16,8 +16,15 @@ public abstract class HomeTest(float width = 1080, float height = 1920, float to
     /// <summary>Runs at the next launch after the game's statics were reset, before the start-up (listeners a test needs early).</summary>
     protected Action? beforeLaunch;
 
+    /// <summary>
+    /// Whether the launch keeps the time away the save says (offline-earnings tests); otherwise the player was online
+    /// a moment ago, so no offline offer stands in front of the page a test plays.
+    /// </summary>
+    protected virtual bool KeepsTimeAway => false;
+
     protected override UIManager Launch()
     {
+        if (!KeepsTimeAway) LocalData.LastOnLineTime = TimeUtils.GetUTCTime();
         beforeLaunch?.Invoke();
         GameStart.Run();
         StepThroughLoading();

@@ -23,7 +23,8 @@ public static class ArtGenerator
             .Concat(Icons.Jobs())
             .Concat(Interface.Jobs())
             .Concat(ShellArt.Jobs())
-            .Concat(Effects.Jobs());
+            .Concat(Effects.Jobs())
+            .Concat(ShopArt.Jobs());
 
     /// <summary>Generates the art into a scratch folder and lays it out on one review sheet.</summary>
     public static void ContactSheet(string pngPath) => ContactSheet(pngPath, ArtNames.Default);

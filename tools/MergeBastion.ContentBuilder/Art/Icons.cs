@@ -175,7 +175,7 @@ public static class Icons
         k.Spark(x - s * 0.3f, y - s * 0.35f, s * 0.08f);
     }
 
-    private static void Video(Ink k)
+    internal static void Video(Ink k)
     {
         using var body = Round(28, 70, 160, 126, 28);
         k.Shadow(body, 0, 8, 6);
@@ -196,7 +196,7 @@ public static class Icons
         k.Stroke(bar, Red, 24, SKStrokeCap.Butt);
     }
 
-    private static void Bomb(Ink k)
+    internal static void Bomb(Ink k)
     {
         using var fuse = Curve(160, 74, 176, 50, 200, 44);
         k.Line(fuse, Pal.Hex("#c89a5a"), 10);
@@ -213,7 +213,7 @@ public static class Icons
         k.Solid(gloss, Pal.Alpha(SKColors.White, 0.6f));
     }
 
-    private static void MedBag(Ink k)
+    internal static void MedBag(Ink k)
     {
         using var handle = Round(84, 40, 88, 50, 20);
         k.Stroke(handle, Pal.Outline(Pal.Hex("#8a2a2a")), 26);
@@ -226,7 +226,7 @@ public static class Icons
         Plus(k, 128, 158, 40, Red);
     }
 
-    private static void Battery(Ink k)
+    internal static void Battery(Ink k)
     {
         using var tip = Round(104, 24, 48, 26, 8);
         k.Metal(tip, Finish.Silver);
@@ -239,7 +239,7 @@ public static class Icons
         k.Body(bolt, Yellow);
     }
 
-    private static void RepelWave(Ink k)
+    internal static void RepelWave(Ink k)
     {
         for (int i = 0; i < 3; i++)
         {
@@ -301,7 +301,7 @@ public static class Icons
         k.Stroke(c, SKColors.White, 26 * s);
     }
 
-    private static void Wheel(Ink k)
+    internal static void Wheel(Ink k)
     {
         using var stand = Poly(100, 170, 156, 170, 190, 244, 66, 244);
         k.Body(stand, Pal.Hex("#8a5a34"));
