@@ -14,6 +14,8 @@ namespace MergeBastion.Desktop;
 /// drag PATH PATH [FRAMES]       press on one node, move to the other over FRAMES frames (default 20), release
 /// hold PATH FRAMES              press on a node, keep it pressed for FRAMES frames, release (the fire button)
 /// waitfor PATH [FRAMES]         wait until the node is on screen, at most FRAMES frames (default 900)
+/// locate PATH                   print "located PATH at X Y" (window pixels) for a driver outside the game
+/// resize W H                    resize the window to W x H pixels, as a player dragging its border would
 /// say TEXT                      print "script: TEXT" (a test waiting on the game sees how far it got)
 /// minimize                      minimise the window (ignored headless)
 /// </code>
@@ -63,6 +65,10 @@ public sealed class InputScript
                 case "clickxy" when w.Length == 3:
                     s.AddPress(null, new Vector2(ParseInt(w[1], source, n), ParseInt(w[2], source, n)), 0);
                     break;
+                case "locate" when w.Length == 2: s.AddLocate(w[1]); break;
+                case "resize" when w.Length == 3:
+                    s.AddResize(ParseInt(w[1], source, n), ParseInt(w[2], source, n));
+                    break;
                 case "drag" when w.Length is 3 or 4:
                     s.AddDrag(w[1], w[2], w.Length == 4 ? Math.Max(1, ParseInt(w[3], source, n)) : 20);
                     break;
@@ -103,6 +109,29 @@ public sealed class InputScript
             return Resolve(path, null, out _);
         });
     }
+
+    /// <summary>Game-screen pixels to window pixels (the letterbox offset); the window sets it.</summary>
+    public Func<Vector2, Vector2> ToWindow { get; set; } = p => p;
+
+    /// <summary>Resizes the window; the window sets it.</summary>
+    public Action<int, int> Resize { get; set; } = (_, _) => { };
+
+    void AddLocate(string path) => steps.Enqueue(() =>
+    {
+        if (!Resolve(path, null, out var p)) return false;
+        var w = ToWindow(p);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"located {path} at {MathF.Round(w.X)} {MathF.Round(w.Y)}"));
+        Console.Out.Flush();
+        return true;
+    });
+
+    void AddResize(int width, int height) => steps.Enqueue(() =>
+    {
+        if (width < 200 || height < 200) { Log.Error($"{source}: cannot resize the window to {width}x{height}"); return true; }
+        Resize(width, height);
+        waitFrames = 1;
+        return true;
+    });
 
     void AddPress(string? path, Vector2? at, int holdFrames)
     {

@@ -79,7 +79,7 @@ public sealed partial class HomePanel : PanelBase
         settingsButton?.onClick.AddListener(OnClickSettingsPanel);
         checkinButton?.onClick.AddListener(OnClickCheckinButtonButton);
         giftButton?.onClick.AddListener(OnClickGiftButton);
-        if (homePlayerImage != null) playerRestY = homePlayerImage.transform.localPosition.Y;
+        if (homePlayerImage != null) playerRestY = homePlayerImage.rectTransform.anchoredPosition.Y;
     }
 
     /// <summary>Builds the board into its holder; without its template the page goes on without a board.</summary>
@@ -234,10 +234,11 @@ public sealed partial class HomePanel : PanelBase
             if (head != null) homePlayerImage.sprite = head;
             shownPlayerLevel = level;
         }
-        var t = homePlayerImage.transform;
+        // The bob moves the anchored position, so the fighter stays where its anchors put it when the screen changes shape.
+        var t = homePlayerImage.rectTransform;
         t.DOKill();
-        t.localPosition = new Vector3(t.localPosition.X, playerRestY, 0f);
-        t.DOLocalMoveY(playerRestY + PlayerBobHeight, PlayerBobSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(t);
+        t.anchoredPosition = new Vector2(t.anchoredPosition.X, playerRestY);
+        t.DOAnchorPosY(playerRestY + PlayerBobHeight, PlayerBobSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(t);
     }
 
     // ---- air drops ----
