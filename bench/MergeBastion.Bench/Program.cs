@@ -15,6 +15,7 @@ public static class Program
         ["engine-steady"] = _ => Engine.SteadyStateCheck.Run(),
         ["engine"] = a => BdnRunner.Run("engine", typeof(Engine.EngineFrameBenchmarks), a),
         ["frame"] = FrameBench.Run,
+        ["battle"] = BattleBench.Run,
     };
 
     public static int Main(string[] args)
