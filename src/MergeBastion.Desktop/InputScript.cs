@@ -22,7 +22,6 @@ namespace MergeBastion.Desktop;
 /// key KEY                       press and release a key
 /// screenshot PATH               save this frame as PNG (window only; ignored headless)
 /// quit                          end the run after this frame
-/// waitfor PATH [FRAMES]         wait until the node is on screen (default at most 3600 frames; failing stops the script)
 /// </code>
 /// A node that cannot be found stops the script with one error line; the game goes on. The script is read
 /// from a regular file of at most <see cref="MaxBytes"/>; anything else fails with one line.
@@ -97,13 +96,6 @@ public sealed class InputScript
                 case "quit" when w.Length == 1:
                     s.steps.Enqueue(() => { s.QuitRequested = true; return true; });
                     break;
-                case "waitfor" when w.Length is 2 or 3:
-                {
-                    var path = w[1];
-                    int limit = w.Length == 3 ? ParseInt(w[2], source, n) : 3600;
-                    s.steps.Enqueue(() => { s.waitingFor = path; s.waitLimit = limit; return true; });
-                    break;
-                }
                 case "screenshot" when w.Length == 2:
                     var shot = w[1];
                     s.steps.Enqueue(() => { s.PendingScreenshot = shot; s.waitFrames = 1; return true; });
@@ -116,9 +108,6 @@ public sealed class InputScript
         }
         return s;
     }
-
-    string? waitingFor;
-    int waitLimit;
 
     /// <summary>The script asked to end the run.</summary>
     public bool QuitRequested { get; private set; }
@@ -242,19 +231,6 @@ public sealed class InputScript
     /// <summary>Called once before each frame: feeds the input due now.</summary>
     public void Tick()
     {
-        if (waitingFor != null)
-        {
-            if (GameObject.Find(waitingFor) is { activeInHierarchy: true }) waitingFor = null;
-            else if (--waitLimit > 0) return;
-            else
-            {
-                Log.Error($"{source}: '{waitingFor}' did not come on screen; the rest of the script is dropped");
-                Failed = true;
-                steps.Clear();
-                waitingFor = null;
-                return;
-            }
-        }
         if (waitFrames > 0) { waitFrames--; if (waitFrames > 0) return; }
         while (waitFrames == 0 && steps.Count > 0)
         {
