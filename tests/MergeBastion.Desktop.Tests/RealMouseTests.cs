@@ -29,7 +29,7 @@ public sealed class RealMouseTests : IClassFixture<WindowTests.DisplayFixture>
         var save = Path.Combine(dir, "quick-mouse.db");
         var script = Path.Combine(dir, "quick-mouse.txt");
         foreach (var f in new[] { save, save + "-wal", save + "-shm" }) File.Delete(f);
-        File.WriteAllText(script, "wait 60\nlocate BuyButton\nlocate Slot0\nlocate Slot1\n");
+        File.WriteAllText(script, "waitfor HomePanel\nwait 10\nlocate BuyButton\nlocate Slot0\nlocate Slot1\n");
 
         using var game = GameProcess.Start($"--frames 900 --seed 5 --no-audio --size {width}x{height} --input \"{script}\" --save \"{save}\"", fixture.Display);
         var buy = Located(game.WaitForLine("located BuyButton"));
@@ -69,11 +69,11 @@ public sealed class RealMouseTests : IClassFixture<WindowTests.DisplayFixture>
         var startedPng = Path.Combine(dir, $"started-{toW}x{toH}.png");
         var resizeScript = Path.Combine(dir, "resize.txt");
         var startScript = Path.Combine(dir, "started.txt");
-        File.WriteAllText(resizeScript, $"wait 40\nresize {toW} {toH}\nwait 60\n{Locate}");
-        File.WriteAllText(startScript, $"wait 101\n{Locate}");
+        File.WriteAllText(resizeScript, $"waitfor HomePanel\nwait 10\nresize {toW} {toH}\nwait 60\n{Locate}");
+        File.WriteAllText(startScript, $"waitfor HomePanel\nwait 71\n{Locate}");
 
-        var resized = GameProcess.Run($"--frames 160 --seed 3 --no-audio --size {fromW}x{fromH} --input \"{resizeScript}\" --screenshot \"{resizedPng}\"", fixture.Display);
-        var started = GameProcess.Run($"--frames 160 --seed 3 --no-audio --size {toW}x{toH} --input \"{startScript}\" --screenshot \"{startedPng}\"", fixture.Display);
+        var resized = GameProcess.Run($"--frames 300 --seed 3 --no-audio --size {fromW}x{fromH} --input \"{resizeScript}\" --screenshot \"{resizedPng}\"", fixture.Display);
+        var started = GameProcess.Run($"--frames 300 --seed 3 --no-audio --size {toW}x{toH} --input \"{startScript}\" --screenshot \"{startedPng}\"", fixture.Display);
 
         Assert.True(resized.ExitCode == 0 && started.ExitCode == 0, resized.Errors + started.Errors);
         var expected = Nodes(started.Output);
