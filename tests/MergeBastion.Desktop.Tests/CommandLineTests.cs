@@ -20,6 +20,13 @@ public class CommandLineTests
     [InlineData("--headless=yes", "takes no value")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
     [InlineData("play", "unexpected argument 'play'")]
+    [InlineData("--autoplay", "--autoplay runs with --headless")]
+    [InlineData("--headless --levels 1-5", "go with --autoplay")]
+    [InlineData("--autoplay --headless --levels 5-2", "--levels needs 1 <= A <= B, not 5-2")]
+    [InlineData("--autoplay --headless --levels x", "--levels expects A-B")]
+    [InlineData("--autoplay --headless --ads fill", "with --autoplay, --ads expects never, always or sometimes, not 'fill'")]
+    [InlineData("--headless --ads never", "--ads expects fill, empty, fail or late")]
+    [InlineData("--autoplay --headless --input s.txt", "--autoplay plays by itself")]
     public void Bad_arguments_are_named_in_the_message(string args, string message)
     {
         var e = Assert.Throws<UsageException>(() => DesktopOptions.Parse(args.Split(' '), Scenes));
@@ -33,6 +40,17 @@ public class CommandLineTests
             "--size", "1200X1600", "--scene", "showcase", "--cutout=88"], Scenes);
         Assert.Equal((120, "out.png", "s.db", -7, true), (o.Frames, o.ScreenshotPath, o.SavePath, o.Seed, o.SeedGiven));
         Assert.Equal((1200, 1600, "showcase", 88f, false), (o.Width, o.Height, o.Scene, o.Cutout, o.Headless));
+    }
+
+    [Fact]
+    public void Autoplay_options_in_both_spellings()
+    {
+        var o = DesktopOptions.Parse(["--ads", "sometimes", "--autoplay", "--headless", "--levels=3-7", "--minutes", "30", "--report", "out"], Scenes);
+        Assert.True(o.Autoplay);
+        var a = o.AutoplayRun;
+        Assert.Equal((3, 7, AdsPolicy.sometimes, 30, "out"), (a.FirstLevel, a.LastLevel, a.Ads, a.Minutes, a.ReportDir));
+        Assert.Equal((12, 12), (DesktopOptions.Parse(["--autoplay", "--headless", "--levels", "12"], Scenes).AutoplayRun.FirstLevel,
+            DesktopOptions.Parse(["--autoplay", "--headless", "--levels", "12"], Scenes).AutoplayRun.LastLevel));
     }
 
     [Theory]
