@@ -18,6 +18,9 @@ public static class TestScenes
         ["shell"] = ShellScene.Build,
         ["shell-notice"] = ShellScene.BuildWithNotice,
         ["board"] = BoardScene.Build,
+        ["talent"] = ShopScenes.BuildTalent,
+        ["shop"] = ShopScenes.BuildShop,
+        ["store"] = ShopScenes.BuildStore,
     };
 
     /// <summary>The scene opened when none is named: the game.</summary>
