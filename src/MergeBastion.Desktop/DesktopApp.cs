@@ -158,6 +158,11 @@ public static class DesktopApp
                 if (!minimized) host.RunFrame(Raylib.GetFrameTime());
                 else store.Tick();
 
+                if (script?.TakePendingShot() is { } shot)
+                {
+                    if (renderer.SaveScreenshot(shot)) Log.Info($"Screenshot written to {shot}");
+                    else Log.Error($"Could not write the screenshot to {shot}");
+                }
                 bool last = (options.Frames > 0 && frame >= options.Frames) || host.QuitRequested || Raylib.WindowShouldClose()
                             || signals.Received != null;
                 if (last && options.ScreenshotPath != null)

@@ -12,6 +12,7 @@ namespace MergeBastion.Desktop;
 /// click PATH                    press and release on the centre of an interface node (Scene.Find path)
 /// clickxy X Y                   the same at game-screen pixels (origin top-left)
 /// drag PATH PATH [FRAMES]       press on one node, move to the other over FRAMES frames (default 20), release
+/// shot PATH                     save a screenshot of the next drawn frame to PATH (as --screenshot does at the end)
 /// say TEXT                      print "script: TEXT" (a test waiting on the game sees how far it got)
 /// minimize                      minimise the window (ignored headless)
 /// </code>
@@ -30,6 +31,16 @@ public sealed class InputScript
     static readonly TimeSpan ReadTimeout = TimeSpan.FromSeconds(5);
 
     public bool Done => steps.Count == 0 && waitFrames == 0;
+
+    string? pendingShot;
+
+    /// <summary>The path of a screenshot the script asked for, once: the window saves it after drawing this frame.</summary>
+    public string? TakePendingShot()
+    {
+        var p = pendingShot;
+        pendingShot = null;
+        return p;
+    }
     public bool Failed { get; private set; }
     /// <summary>What <c>minimize</c> does; null headless.</summary>
     public Action? Minimize { get; set; }
@@ -67,6 +78,10 @@ public sealed class InputScript
                 case "say" when w.Length >= 2:
                     var said = "script: " + line[3..].Trim();
                     s.steps.Enqueue(() => { Console.WriteLine(said); Console.Out.Flush(); return true; });
+                    break;
+                case "shot" when w.Length == 2:
+                    var shot = w[1];
+                    s.steps.Enqueue(() => { s.pendingShot = shot; s.waitFrames = 1; return true; });
                     break;
                 case "minimize" when w.Length == 1:
                     s.steps.Enqueue(() => { s.Minimize?.Invoke(); s.waitFrames = 1; return true; });

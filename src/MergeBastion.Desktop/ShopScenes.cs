@@ -4,7 +4,8 @@ namespace MergeBastion.Desktop;
 
 /// <summary>
 /// The game with one of its pages open, for a look and for the window tests: "talent" and "store" (the bottom bar's
-/// pages, opened even before their tabs unlock) and "shop" (the shop pop-up on its fighter page over the home page).
+/// pages, opened even before their tabs unlock), "shop" (the shop pop-up on its fighter page over the home page) and
+/// "hero-info" (the fighter's card).
 /// </summary>
 public static class ShopScenes
 {
@@ -24,5 +25,11 @@ public static class ShopScenes
     {
         GameStart.Run();
         BottomNavigationBar.Instance.ShowStorePage();
+    }
+
+    public static void BuildHeroInfo(SceneContext context)
+    {
+        GameStart.Run();
+        UIManager.Instance.OpenPanel<HeroInfoPanel>();
     }
 }

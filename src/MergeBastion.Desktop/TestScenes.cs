@@ -21,6 +21,7 @@ public static class TestScenes
         ["talent"] = ShopScenes.BuildTalent,
         ["shop"] = ShopScenes.BuildShop,
         ["store"] = ShopScenes.BuildStore,
+        ["hero-info"] = ShopScenes.BuildHeroInfo,
     };
 
     /// <summary>The scene opened when none is named: the game.</summary>

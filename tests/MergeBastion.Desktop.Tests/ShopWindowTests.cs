@@ -45,12 +45,18 @@ public sealed class ShopWindowTests : IClassFixture<WindowTests.DisplayFixture>
 
     internal static readonly (string, object)[] Player = [("GameLevel", 10), ("MergeLevel", 6), ("CoinCount", "250000"), ("DiamondCount", 900), ("Prop1Count", 1)];
 
+    // A purchase is followed by an interstitial and the home page by a banner over the tabs: this player owns
+    // remove-ads, so the pages show as they are (rewarded videos still play).
+    internal static readonly (string, object)[] NoForcedAds = [.. Player, ("IsRemovedAds", 1)];
+
     [WindowTheory]
     [InlineData(540, 960)]
     [InlineData(1200, 1600)]
-    public void A_talent_a_fighter_and_a_prop_are_bought_with_the_mouse(int width, int height)
+    public void A_talent_a_fighter_and_a_prop_are_bought_and_the_day_s_diamonds_taken_with_the_mouse(int width, int height)
     {
-        var talent = Play("shop-talent", width, height, "talent", """
+        string Shot(string page) => Path.Combine(Dir, $"shop-{page}-{width}x{height}.png");
+        foreach (var page in new[] { "talent", "fighters", "props", "store" }) File.Delete(Shot(page));
+        var run = Play("shop-pages", width, height, "talent", $"""
             wait 50
             click TalentLevelRoot1/Attack
             wait 20
@@ -58,42 +64,44 @@ public sealed class ShopWindowTests : IClassFixture<WindowTests.DisplayFixture>
             wait 40
             click TalentLevelRoot1/Health
             wait 30
-            """, 200, NoInterstitials);
-        Assert.Contains("\"attackUnlocked\":true", SaveFile.Read(talent.save, "TalentLevelDatas"));
-        Assert.Contains("\"healthUnlocked\":false", SaveFile.Read(talent.save, "TalentLevelDatas"));
-
-        var shop = Play("shop-shop", width, height, "shop", """
-            wait 50
+            shot {Shot("talent")}
+            click FightButton
+            wait 30
+            click LeftRoot/ShopButton
+            wait 30
             click ShopRoleItem2/CoinButton
             wait 40
+            shot {Shot("fighters")}
             click PropButton
             wait 20
             click ShopPropItem1/DiamondButton
             wait 40
-            """, 200, NoInterstitials);
-        Assert.Equal("1", SaveFile.Read(shop.save, "Level2BuyCount"));
-        Assert.Contains("2", SaveFile.Read(shop.save, "SlotItemLevels").Split(','));
-        Assert.Equal("2", SaveFile.Read(shop.save, "Prop1Count"));
-        Assert.Equal("700", SaveFile.Read(shop.save, "DiamondCount"));
-    }
-
-    // A purchase is followed by an interstitial that would cover the page in the screenshot: this player owns remove-ads.
-    static readonly (string, object)[] NoInterstitials = [.. Player, ("IsRemovedAds", 1)];
-
-    [WindowTheory]
-    [InlineData(540, 960)]
-    [InlineData(1200, 1600)]
-    public void The_store_page_takes_the_day_s_free_diamonds(int width, int height)
-    {
-        var run = Play("shop-store", width, height, "store", """
-            wait 50
+            shot {Shot("props")}
+            click ShopPanel/Bg/CloseButton
+            wait 20
+            click StoreButton
+            wait 40
             click FreeButton
             wait 40
             click ReceiveButton
             wait 60
-            """, 170, Player);
-        Assert.Equal("1100", SaveFile.Read(run.save, "DiamondCount"));
+            shot {Shot("store")}
+            """, 520, NoForcedAds);
+        var talents = SaveFile.Read(run.save, "TalentLevelDatas");
+        Assert.Contains("\"attackUnlocked\":true", talents);
+        Assert.Contains("\"healthUnlocked\":false", talents);
+        Assert.Equal("1", SaveFile.Read(run.save, "Level2BuyCount"));
+        Assert.Contains("2", SaveFile.Read(run.save, "SlotItemLevels").Split(','));
+        Assert.Equal("2", SaveFile.Read(run.save, "Prop1Count"));
+        // 900 − 200 for the bomb + 200 free.
+        Assert.Equal("900", SaveFile.Read(run.save, "DiamondCount"));
         Assert.NotEqual("0", SaveFile.Read(run.save, "LastFreeDiamondDate"));
+        foreach (var page in new[] { "talent", "fighters", "props", "store" })
+        {
+            var image = Raylib.LoadImage(Shot(page));
+            try { Assert.Equal((width, height), (image.Width, image.Height)); }
+            finally { Raylib.UnloadImage(image); }
+        }
     }
 }
 
@@ -105,7 +113,7 @@ public sealed class StorePackWindowTests : IClassFixture<WindowTests.DisplayFixt
 
     // The video card's close button on a 540 x 960 window; after the countdown it ends the video as watched.
     const string CloseVideo = "clickxy 495 80";
-    const string Watch = "wait 345\n" + CloseVideo + "\nwait 50\nclick ReceiveButton\nwait 50\n";
+    const string Watch = "wait 330\n" + CloseVideo + "\nwait 30\nclick ReceiveButton\nwait 30\n";
 
     [WindowTheory]
     [InlineData(0)]
@@ -118,7 +126,7 @@ public sealed class StorePackWindowTests : IClassFixture<WindowTests.DisplayFixt
             "drag SurpriseGiftPack FreeDiamond 30\nwait 90\n" +
             "click Diamond1200Button\n" + Watch +
             "click Diamond2000Button\n" + Watch,
-            2400, [.. ShopWindowTests.Player, ("NewBieAdsCount", 2), ("PorpAdsCount", 2), ("SurpriseAdsCount", 5), ("Gem1200AdsCount", 1), ("Gem2000AdsCount", 2)]);
+            2200, [.. ShopWindowTests.NoForcedAds, ("NewBieAdsCount", 2), ("PorpAdsCount", 2), ("SurpriseAdsCount", 5), ("Gem1200AdsCount", 1), ("Gem2000AdsCount", 2)]);
         foreach (var key in new[] { "NewBieAdsCount", "PorpAdsCount", "SurpriseAdsCount", "Gem1200AdsCount", "Gem2000AdsCount" })
             Assert.Equal("0", SaveFile.Read(run.save, key));
         Assert.Equal("1", SaveFile.Read(run.save, "IsRemovedNewBiePack"));
