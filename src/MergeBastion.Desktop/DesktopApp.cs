@@ -102,13 +102,19 @@ public static class DesktopApp
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not a way out
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(200, 300);
+        if (!PointerHook.Install()) Log.Warning("Mouse: the window's event callbacks were not found; clicks shorter than a frame may be missed");
 
         var platform = new DesktopPlatform(options.Cutout);
         platform.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var renderer = new RaylibRenderer { Area = platform.Area };
         var audio = options.NoAudio ? null : RaylibAudioDevice.TryOpen();
         var input = new DesktopInput();
-        if (script != null) script.Minimize = Raylib.MinimizeWindow;
+        if (script != null)
+        {
+            script.Minimize = Raylib.MinimizeWindow;
+            script.ToWindow = p => new System.Numerics.Vector2(p.X + platform.Area.X, p.Y + platform.Area.Y);
+            script.Resize = Raylib.SetWindowSize;
+        }
         int exit = 0;
         try
         {

@@ -12,6 +12,10 @@ namespace MergeBastion.Desktop;
 /// click PATH                    press and release on the centre of an interface node (Scene.Find path)
 /// clickxy X Y                   the same at game-screen pixels (origin top-left)
 /// drag PATH PATH [FRAMES]       press on one node, move to the other over FRAMES frames (default 20), release
+/// hold PATH FRAMES              press on a node, keep it pressed for FRAMES frames, release (the fire button)
+/// waitfor PATH [FRAMES]         wait until the node is on screen, at most FRAMES frames (default 900)
+/// locate PATH                   print "located PATH at X Y" (window pixels) for a driver outside the game
+/// resize W H                    resize the window to W x H pixels, as a player dragging its border would
 /// shot PATH                     save a screenshot of the next drawn frame to PATH (as --screenshot does at the end)
 /// say TEXT                      print "script: TEXT" (a test waiting on the game sees how far it got)
 /// minimize                      minimise the window (ignored headless)
@@ -52,7 +56,7 @@ public sealed class InputScript
         string text;
         try { text = new System.Text.UTF8Encoding(false, true).GetString(bytes); }
         catch (System.Text.DecoderFallbackException) { throw new UsageException($"{path}: not a text file"); }
-        return Parse(text.Split('\n'), path);
+        return Parse(text.TrimStart('\uFEFF').Split('\n'), path);
     }
 
     public static InputScript Parse(IEnumerable<string> lines, string source)
@@ -72,8 +76,16 @@ public sealed class InputScript
                 case "clickxy" when w.Length == 3:
                     s.AddPress(null, new Vector2(ParseInt(w[1], source, n), ParseInt(w[2], source, n)), 0);
                     break;
+                case "locate" when w.Length == 2: s.AddLocate(w[1]); break;
+                case "resize" when w.Length == 3:
+                    s.AddResize(ParseInt(w[1], source, n), ParseInt(w[2], source, n));
+                    break;
                 case "drag" when w.Length is 3 or 4:
                     s.AddDrag(w[1], w[2], w.Length == 4 ? Math.Max(1, ParseInt(w[3], source, n)) : 20);
+                    break;
+                case "hold" when w.Length == 3: s.AddPress(w[1], null, ParseInt(w[2], source, n)); break;
+                case "waitfor" when w.Length is 2 or 3:
+                    s.AddWaitFor(w[1], w.Length == 3 ? ParseInt(w[2], source, n) : 900);
                     break;
                 case "say" when w.Length >= 2:
                     var said = "script: " + line[3..].Trim();
@@ -97,6 +109,44 @@ public sealed class InputScript
             ? v : throw new UsageException($"{source}:{line}: '{text}' is not a whole number");
 
     void AddWait(int frames) => steps.Enqueue(() => { waitFrames = frames; return true; });
+
+    /// <summary>Set by a step that is not done yet: it runs again next frame.</summary>
+    bool retry;
+
+    void AddWaitFor(string path, int maxFrames)
+    {
+        int left = maxFrames;
+        steps.Enqueue(() =>
+        {
+            if (GameObject.Find(path)?.transform is RectTransform) return true;
+            if (left-- > 0) { retry = true; return true; }
+            // Past its time: reported like a node that is not there.
+            return Resolve(path, null, out _);
+        });
+    }
+
+    /// <summary>Game-screen pixels to window pixels (the letterbox offset); the window sets it.</summary>
+    public Func<Vector2, Vector2> ToWindow { get; set; } = p => p;
+
+    /// <summary>Resizes the window; the window sets it.</summary>
+    public Action<int, int> Resize { get; set; } = (_, _) => { };
+
+    void AddLocate(string path) => steps.Enqueue(() =>
+    {
+        if (!Resolve(path, null, out var p)) return false;
+        var w = ToWindow(p);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"located {path} at {MathF.Round(w.X)} {MathF.Round(w.Y)}"));
+        Console.Out.Flush();
+        return true;
+    });
+
+    void AddResize(int width, int height) => steps.Enqueue(() =>
+    {
+        if (width < 200 || height < 200) { Log.Error($"{source}: cannot resize the window to {width}x{height}"); return true; }
+        Resize(width, height);
+        waitFrames = 1;
+        return true;
+    });
 
     void AddPress(string? path, Vector2? at, int holdFrames)
     {
@@ -159,7 +209,13 @@ public sealed class InputScript
         if (waitFrames > 0) { waitFrames--; if (waitFrames > 0) return; }
         while (waitFrames == 0 && steps.Count > 0)
         {
-            if (!steps.Dequeue()()) return;
+            var step = steps.Peek();
+            retry = false;
+            bool ok = step();
+            if (retry) { waitFrames = 1; return; }
+            // A step that failed may have dropped the rest of the script already.
+            if (steps.Count > 0 && ReferenceEquals(steps.Peek(), step)) steps.Dequeue();
+            if (!ok) return;
         }
     }
 }

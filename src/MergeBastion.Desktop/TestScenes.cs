@@ -1,4 +1,5 @@
 using MergeBastion.Engine;
+using MergeBastion.Game;
 
 namespace MergeBastion.Desktop;
 
@@ -14,6 +15,12 @@ public static class TestScenes
         ["home"] = HomeScene.Build,
         ["home-reward"] = HomeScene.BuildWithReward,
         ["home-rewards"] = HomeScene.BuildWithRewards,
+        ["home-offline"] = HomeScene.BuildOffline,
+        ["low-level"] = HomeScene.WithPanel(() => UIManager.Instance.OpenPanel<LowLevelPanel>()),
+        ["new-merge"] = HomeScene.WithPanel(() => UIManager.Instance.OpenPanel<NewMergePanel>(7)),
+        ["merge-limit"] = HomeScene.WithPanel(() => UIManager.Instance.OpenPanel<MergeLimitPanel>()),
+        ["level-limit"] = HomeScene.WithPanel(() => UIManager.Instance.OpenPanel<LevelLimitPanel>()),
+        ["back-home"] = HomeScene.WithPanel(() => UIManager.Instance.OpenPanel<BackHomePanel>()),
         ["showcase"] = Showcase.ShowcaseScene.Build,
         ["shell"] = ShellScene.Build,
         ["shell-notice"] = ShellScene.BuildWithNotice,

@@ -23,6 +23,9 @@ public sealed class AdWindowTests : IClassFixture<WindowTests.DisplayFixture>
         }
     }
 
+    /// <summary>About the frames the loading screen takes before the home page is up.</summary>
+    const int LoadingFrames = 130;
+
     sealed record Run(GameProcess.Result result, List<JsonElement> log, string png, string save);
 
     /// <summary>Plays <paramref name="script"/> on a 540 x 960 window and returns what it printed, its bridge log and its picture.</summary>
@@ -31,7 +34,9 @@ public sealed class AdWindowTests : IClassFixture<WindowTests.DisplayFixture>
         string png = Path.Combine(Dir, name + ".png"), log = Path.Combine(Dir, name + ".bridge.jsonl"),
             input = Path.Combine(Dir, name + ".txt"), save = Path.Combine(Dir, name + ".db");
         foreach (var f in new[] { png, log, save, save + "-wal", save + "-shm" }) File.Delete(f);
-        File.WriteAllText(input, script);
+        // The loading screen comes first: the scripts start on the home page.
+        File.WriteAllText(input, "waitfor HomePanel\nwait 10\n" + script);
+        frames += LoadingFrames;
         prepareSave?.Invoke(save);
         var result = GameProcess.Run($"--frames {frames} --seed 3 --no-audio --size 540x960 --input \"{input}\" --save \"{save}\" --bridge-log \"{log}\" --screenshot \"{png}\" {args}", fixture.Display);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
@@ -86,7 +91,8 @@ public sealed class AdWindowTests : IClassFixture<WindowTests.DisplayFixture>
         AssertLooksDrawn(home.png);
 
         var message = Play("ad-message", "wait 10\n", 90, "--scene home-reward");
-        Assert.Single(Calls(message, "openYsAd"));
+        // The message advert of the pop-up (the home page's mini-video is the other message-style advert).
+        Assert.Single(Calls(message, "openYsAd"), c => c.GetProperty("args")[6].GetString() == "load_msg");
         AssertLooksDrawn(message.png);
     }
 

@@ -43,7 +43,9 @@ public sealed class ShopWindowTests : IClassFixture<WindowTests.DisplayFixture>
         return new Run(result, png, save);
     }
 
-    internal static readonly (string, object)[] Player = [("GameLevel", 10), ("MergeLevel", 6), ("CoinCount", "250000"), ("DiamondCount", 900), ("Prop1Count", 1)];
+    // Online a moment ago (the save's clock counts from 08:00 on 1 January 1970), so no offline-earnings offer stands over the page.
+    internal static readonly (string, object)[] Player = [("GameLevel", 10), ("MergeLevel", 6), ("CoinCount", "250000"), ("DiamondCount", 900), ("Prop1Count", 1),
+        ("LastOnLineTime", (DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 8 * 3600).ToString(System.Globalization.CultureInfo.InvariantCulture))];
 
     // A purchase is followed by an interstitial and the home page by a banner over the tabs: this player owns
     // remove-ads, so the pages show as they are (rewarded videos still play).
@@ -57,7 +59,8 @@ public sealed class ShopWindowTests : IClassFixture<WindowTests.DisplayFixture>
         string Shot(string page) => Path.Combine(Dir, $"shop-{page}-{width}x{height}.png");
         foreach (var page in new[] { "talent", "fighters", "props", "store" }) File.Delete(Shot(page));
         var run = Play("shop-pages", width, height, "talent", $"""
-            wait 50
+            waitfor TalentLevelRoot1/Attack
+            wait 20
             click TalentLevelRoot1/Attack
             wait 20
             click Bubble/BuyButton
@@ -86,7 +89,7 @@ public sealed class ShopWindowTests : IClassFixture<WindowTests.DisplayFixture>
             click ReceiveButton
             wait 60
             shot {Shot("store")}
-            """, 520, NoForcedAds);
+            """, 900, NoForcedAds);
         var talents = SaveFile.Read(run.save, "TalentLevelDatas");
         Assert.Contains("\"attackUnlocked\":true", talents);
         Assert.Contains("\"healthUnlocked\":false", talents);
@@ -120,13 +123,13 @@ public sealed class StorePackWindowTests : IClassFixture<WindowTests.DisplayFixt
     public void Every_pack_of_the_store_opens_after_its_last_video(int _)
     {
         var run = ShopWindowTests.Play(fixture.Display, "shop-store-packs", 540, 960, "store",
-            "wait 60\nclick NewbieButton\n" + Watch +
+            "waitfor NewbieButton\nwait 20\nclick NewbieButton\n" + Watch +
             "click PropsButton\n" + Watch +
             "click SurpriseButton\n" + Watch +
             "drag SurpriseGiftPack FreeDiamond 30\nwait 90\n" +
             "click Diamond1200Button\n" + Watch +
             "click Diamond2000Button\n" + Watch,
-            2200, [.. ShopWindowTests.NoForcedAds, ("NewBieAdsCount", 2), ("PorpAdsCount", 2), ("SurpriseAdsCount", 5), ("Gem1200AdsCount", 1), ("Gem2000AdsCount", 2)]);
+            2600, [.. ShopWindowTests.NoForcedAds, ("NewBieAdsCount", 2), ("PorpAdsCount", 2), ("SurpriseAdsCount", 5), ("Gem1200AdsCount", 1), ("Gem2000AdsCount", 2)]);
         foreach (var key in new[] { "NewBieAdsCount", "PorpAdsCount", "SurpriseAdsCount", "Gem1200AdsCount", "Gem2000AdsCount" })
             Assert.Equal("0", SaveFile.Read(run.save, key));
         Assert.Equal("1", SaveFile.Read(run.save, "IsRemovedNewBiePack"));

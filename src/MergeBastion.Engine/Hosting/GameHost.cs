@@ -16,7 +16,7 @@ public sealed class HostOptions
 }
 
 /// <summary>
-/// Runs one frame in a fixed order: input -> Start/Update -> awaitable continuations -> timers ->
+/// Runs one frame in a fixed order: a new screen size (OnScreenSizeChanged) -> input -> Start/Update -> awaitable continuations -> timers ->
 /// tweens -> physics and its callbacks -> LateUpdate -> audio -> end-of-frame destruction and hooks ->
 /// a due save-store batch -> draw.
 /// One host lives at a time; creating one returns every engine service to its starting state.
@@ -27,6 +27,7 @@ public class GameHost : IDisposable
 
     readonly DrawList drawList = new();
     readonly DrawContext drawContext = new();
+    Vector2 laidOutFor;
 
     public IPlatform Platform { get; }
     public IRenderer? Renderer { get; }
@@ -46,6 +47,7 @@ public class GameHost : IDisposable
         Rand.Seed(options.Seed);
         Audio.Reset();
         if (options.AudioDevice != null) Audio.SetDevice(options.AudioDevice);
+        laidOutFor = Platform.ScreenSize;
         Engine.Services.Install(options.Services);
         Current = this;
     }
@@ -82,6 +84,7 @@ public class GameHost : IDisposable
     {
         Time.Advance(realDelta);
         var scene = Scene.Active;
+        if (Platform.ScreenSize != laidOutFor) ScreenSizeChanged(scene);
         Input.Dispatch();
         scene.RunUpdate();
         Tasks.RunFrame();
@@ -95,6 +98,18 @@ public class GameHost : IDisposable
         scene.ProcessDestroyQueue();
         TickStore();
         if (Renderer != null) Draw(Renderer);
+    }
+
+    /// <summary>
+    /// A new screen size (the window was resized): root canvases take it, every behaviour that depends on the
+    /// screen's shape lays itself out again, and layout runs, all before this frame's input is hit-tested.
+    /// </summary>
+    void ScreenSizeChanged(Scene scene)
+    {
+        laidOutFor = Platform.ScreenSize;
+        UIFrame.Run();
+        scene.BroadcastScreenSize();
+        UIFrame.Run();
     }
 
     void TickStore()

@@ -77,6 +77,14 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
 
+    /// <summary>
+    /// The screen changed size (the desktop window was resized): re-run what depends on the screen's shape.
+    /// Called at the start of the first frame at the new size, before its input, on every awoken behaviour
+    /// whether enabled or not (a hidden page is shown again later at the new size); root canvases already
+    /// have the new size.
+    /// </summary>
+    protected internal virtual void OnScreenSizeChanged() { }
+
     // Physics callbacks, dispatched by the 2-D physics world.
     protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
     protected internal virtual void OnTriggerStay2D(Collider2D other) { }
@@ -90,7 +98,7 @@ internal sealed class BehaviourKind
 {
     [ProcessWide("a cache of facts that never change in a process")]
     static readonly Dictionary<Type, BehaviourKind> cache = new();
-    public readonly bool hasUpdate, hasLateUpdate, hasFocus, hasPause, hasTrigger, hasCollision;
+    public readonly bool hasUpdate, hasLateUpdate, hasFocus, hasPause, hasTrigger, hasCollision, hasScreenSize;
 
     BehaviourKind(Type t)
     {
@@ -98,6 +106,7 @@ internal sealed class BehaviourKind
         hasLateUpdate = Overrides(t, nameof(Behaviour.LateUpdate));
         hasFocus = Overrides(t, nameof(Behaviour.OnApplicationFocus));
         hasPause = Overrides(t, nameof(Behaviour.OnApplicationPause));
+        hasScreenSize = Overrides(t, nameof(Behaviour.OnScreenSizeChanged));
         hasTrigger = Overrides(t, nameof(Behaviour.OnTriggerEnter2D)) || Overrides(t, nameof(Behaviour.OnTriggerStay2D)) || Overrides(t, nameof(Behaviour.OnTriggerExit2D));
         hasCollision = Overrides(t, nameof(Behaviour.OnCollisionEnter2D)) || Overrides(t, nameof(Behaviour.OnCollisionExit2D));
     }

@@ -141,6 +141,16 @@ public sealed class Scene
             if (b.kind.hasPause) Safe(b, "OnApplicationPause", paused ? static x => x.OnApplicationPause(true) : static x => x.OnApplicationPause(false));
     }
 
+    /// <summary>Tells every awoken behaviour that wants to know, enabled or not, in hierarchy order.</summary>
+    internal void BroadcastScreenSize()
+    {
+        var found = new List<Behaviour>();
+        foreach (var r in roots.ToArray())
+            if (!r.gameObject.destroyed) r.gameObject.GetComponentsInChildren(found, includeInactive: true);
+        foreach (var b in found)
+            if (b.kind.hasScreenSize && b.awoken && !b.destroyed) Safe(b, "OnScreenSizeChanged", static x => x.OnScreenSizeChanged());
+    }
+
     public void BroadcastQuit()
     {
         foreach (var b in enabledAll.ToArray()) Safe(b, "OnApplicationQuit", static x => x.OnApplicationQuit());

@@ -22,6 +22,9 @@ public sealed class AnimationState
 
     readonly List<TrackEntry?> tracks = new(2);
     readonly List<Queued> queue = new(8);
+    // Entries that ended and no longer show go back here once their queued calls are delivered.
+    readonly Stack<TrackEntry> pool = new(4);
+    readonly List<TrackEntry> toFree = new(4);
     Dictionary<string, Animation>? missingClips;
     SkeletonData? data;
     bool draining;
@@ -66,9 +69,10 @@ public sealed class AnimationState
     {
         ArgumentNullException.ThrowIfNull(animation);
         var current = Track(trackIndex);
-        var entry = new TrackEntry(trackIndex, animation, loop, defaultMix);
+        var entry = Obtain(trackIndex, animation, loop);
         if (current != null)
         {
+            FreeQueued(current.Next);
             current.Next = null;
             Replace(trackIndex, current, entry);
         }
@@ -93,7 +97,8 @@ public sealed class AnimationState
     {
         ArgumentNullException.ThrowIfNull(animation);
         var last = Track(trackIndex);
-        var entry = new TrackEntry(trackIndex, animation, loop, defaultMix) { Delay = delay };
+        var entry = Obtain(trackIndex, animation, loop);
+        entry.Delay = delay;
         if (last == null)
         {
             entry.TrackTime = delay > 0 ? -delay : 0;
@@ -129,10 +134,13 @@ public sealed class AnimationState
     {
         var current = GetCurrent(trackIndex);
         if (current == null) return;
+        FreeQueued(current.Next);
         current.Next = null;
+        FreeChain(current.MixingFrom);
         current.MixingFrom = null;
         tracks[trackIndex] = null;
         Enqueue(Kind.End, current);
+        Free(current);
         version++;
     }
 
@@ -265,6 +273,7 @@ public sealed class AnimationState
         {
             tracks[index] = null;
             Enqueue(Kind.End, e);
+            Free(e);
         }
     }
 
@@ -275,7 +284,7 @@ public sealed class AnimationState
         // Clips replaced every frame would otherwise build an ever longer chain of fades.
         var t = entry;
         for (int depth = 0; t != null; depth++, t = t.MixingFrom)
-            if (depth == MaxMixChain - 1) { t.MixingFrom = null; break; }
+            if (depth == MaxMixChain - 1) { FreeChain(t.MixingFrom); t.MixingFrom = null; break; }
         tracks[index] = entry;
         Enqueue(Kind.End, current);
         Enqueue(Kind.Start, entry);
@@ -317,14 +326,51 @@ public sealed class AnimationState
     }
 
     /// <summary>Moves the fade on; the entries faded from keep playing underneath, silently.</summary>
-    static void AdvanceMix(TrackEntry e, float stateDelta)
+    void AdvanceMix(TrackEntry e, float stateDelta)
     {
         var from = e.MixingFrom;
         if (from == null) return;
         from.TrackTime += stateDelta * MathF.Max(from.TimeScale, 0);
         AdvanceMix(from, stateDelta);
         e.MixTime += stateDelta;
-        if (e.MixTime >= e.MixDuration) e.MixingFrom = null;
+        if (e.MixTime >= e.MixDuration)
+        {
+            FreeChain(e.MixingFrom);
+            e.MixingFrom = null;
+        }
+    }
+
+    TrackEntry Obtain(int trackIndex, Animation animation, bool loop)
+    {
+        if (pool.Count == 0) return new TrackEntry(trackIndex, animation, loop, defaultMix);
+        var e = pool.Pop();
+        e.Reset(trackIndex, animation, loop, defaultMix);
+        return e;
+    }
+
+    /// <summary>The entry is out of every track and fade: it goes back to the pool after the calls queued for it.</summary>
+    void Free(TrackEntry? e)
+    {
+        if (e == null || e.freed) return;
+        e.freed = true;
+        toFree.Add(e);
+        if (!draining && queue.Count == 0) Recycle();
+    }
+
+    void FreeChain(TrackEntry? e)
+    {
+        for (; e != null; e = e.MixingFrom) Free(e);
+    }
+
+    void FreeQueued(TrackEntry? e)
+    {
+        for (; e != null; e = e.Next) Free(e);
+    }
+
+    void Recycle()
+    {
+        for (int i = 0; i < toFree.Count; i++) pool.Push(toFree[i]);
+        toFree.Clear();
     }
 
     TrackEntry? Track(int trackIndex)
@@ -398,6 +444,7 @@ public sealed class AnimationState
         {
             queue.Clear();
             draining = false;
+            Recycle();
         }
     }
 }

@@ -151,7 +151,7 @@ public class SkeletonAnimation : Renderer
         var sk = skeletonValue;
         if (sk == null) return;
         UpdatePose();
-        var toScreen = transform.localToWorldMatrix * ctx.worldToScreen;
+        var toScreen = LocalToScreen(ctx);
         var slots = sk.slots;
         float fill = Mathf.Clamp01(fillPhase);
         vertexCount = 0;
@@ -172,6 +172,9 @@ public class SkeletonAnimation : Renderer
         }
         Flush(ctx);
     }
+
+    /// <summary>Where the skeleton's own units go on screen; an interface skeleton maps through its canvas instead.</summary>
+    protected virtual Matrix3x2 LocalToScreen(DrawContext ctx) => transform.localToWorldMatrix * ctx.worldToScreen;
 
     void AddQuad(DrawContext ctx, Sprite sprite, in Matrix3x2 m, float w, float h, Color32 color, Material material)
     {

@@ -5,22 +5,39 @@ public delegate void TrackEntryEventDelegate(TrackEntry entry, SkeletonEvent e);
 
 /// <summary>
 /// One clip playing (or queued) on a track. Its listeners hear only about this entry; the
-/// <see cref="AnimationState"/>'s listeners hear about every entry.
+/// <see cref="AnimationState"/>'s listeners hear about every entry. Entries are pooled by their state: once an
+/// entry has ended and no longer shows (its fade-out is over), it is reused for a later clip, so keep no reference
+/// to an entry past its End.
 /// </summary>
 public sealed class TrackEntry
 {
     internal float eventsUpTo = float.NegativeInfinity;
+    /// <summary>Set while the entry waits to go back to its state's pool.</summary>
+    internal bool freed;
 
-    internal TrackEntry(int trackIndex, Animation animation, bool loop, float mixDuration)
+    internal TrackEntry(int trackIndex, Animation animation, bool loop, float mixDuration) => Reset(trackIndex, animation, loop, mixDuration);
+
+    /// <summary>A fresh entry, as if just made (the pooled object is reused).</summary>
+    internal void Reset(int trackIndex, Animation animation, bool loop, float mixDuration)
     {
         TrackIndex = trackIndex;
         Animation = animation;
         Loop = loop;
         MixDuration = mixDuration;
+        TimeScale = 1f;
+        Delay = 0f;
+        TrackTime = 0f;
+        MixTime = 0f;
+        MixingFrom = null;
+        Next = null;
+        eventsUpTo = float.NegativeInfinity;
+        freed = false;
+        Start = End = Complete = null;
+        Event = null;
     }
 
-    public int TrackIndex { get; }
-    public Animation Animation { get; }
+    public int TrackIndex { get; private set; }
+    public Animation Animation { get; private set; } = null!;
     public bool Loop { get; set; }
     /// <summary>Speed of this entry, multiplied with the state's and the component's time scales.</summary>
     public float TimeScale { get; set; } = 1f;

@@ -100,12 +100,26 @@ public static class BattleResults
         ProvisionalNotice(Localization.Get(BattleTerms.HeroFell), win: false).Forget();
     }
 
+    /// <summary>Counts the notices shown, so a notice taken away by a later one (or by a revive) decides nothing.</summary>
+    static int noticeSerial;
+
+    /// <summary>A revive from outside the notice (the fail screen's video) takes a provisional fail notice away.</summary>
+    public static void Dismiss()
+    {
+        noticeSerial++;
+        if (UIManager.HasInstance && UIManager.Instance.IsPanelShowing<NoticePanel>()) UIManager.Instance.ClosePanel<NoticePanel>();
+    }
+
+    internal static void Reset() => noticeSerial = 0;
+
     static async ValueTask ProvisionalNotice(string message, bool win)
     {
         var gm = GameManager.Instance;
+        int serial = ++noticeSerial;
         var panel = UIManager.Instance.OpenPanel<NoticePanel>(message, Localization.Get(win ? BattleTerms.Victory : BattleTerms.Defeat));
-        AudioManager.Instance.Play(win ? AudioName.胜利界面 : AudioName.失败界面);
+        AudioManager.Instance.PlayEffect(win ? AudioName.胜利界面 : AudioName.失败界面);
         if (panel != null) await panel.IsClosed();
+        if (serial != noticeSerial) return;
         if (win)
         {
             if (!gm.useEditerLevel) LocalData.GameLevel = gm.level + 1;

@@ -6,6 +6,7 @@ public static class BattleServices
     public static void Reset()
     {
         BattleHooks.Reset();
+        BattleResults.Reset();
         BattleKeys.Reset();
         DamageTexts.Reset();
         EffectFactory.Reset();

@@ -146,9 +146,9 @@ public class Bullet : HealthObject
     {
         switch (sound)
         {
-            case "hit1": AudioManager.Instance.Play(AudioName.击中音效1_AOE爆炸); break;
-            case "hit2": AudioManager.Instance.Play(AudioName.击中音效2_光束); break;
-            case "hit3": AudioManager.Instance.Play(AudioName.击中音效3_怪物); break;
+            case "hit1": AudioManager.Instance.PlayEffect(AudioName.击中音效1_AOE爆炸); break;
+            case "hit2": AudioManager.Instance.PlayEffect(AudioName.击中音效2_光束); break;
+            case "hit3": AudioManager.Instance.PlayEffect(AudioName.击中音效3_怪物); break;
         }
     }
 
@@ -311,7 +311,7 @@ public class Plane : Behaviour
 
     protected void Blow()
     {
-        AudioManager.Instance.Play(AudioName.射击音效10);
+        AudioManager.Instance.PlayEffect(AudioName.射击音效10);
         blast?.Play();
         aoeBomb?.EnableCollider();
     }

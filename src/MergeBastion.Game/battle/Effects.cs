@@ -115,8 +115,14 @@ public sealed class DamageNumber : Behaviour
 
     void Recycle()
     {
+        if (gameObject.activeSelf) PoolManager.Instance.Despawn(gameObject);
+    }
+
+    // Taken back early (a level that stops): its fades must not finish later on a resting copy.
+    protected override void OnDisable()
+    {
         transform.DOKill();
-        PoolManager.Instance.Despawn(gameObject);
+        if (text != null) Tweens.Kill(text);
     }
 }
 

@@ -42,7 +42,7 @@ public static class FlySpace
                 if (UIManager.HasInstance) UIManager.Instance.CoinRoot?.SpawnCoinFlyText(amount);
             }
         }
-        AudioManager.Instance.Play(AudioName.增加金币);
+        AudioManager.Instance.PlayEffect(AudioName.增加金币);
     }
 }
 
@@ -75,7 +75,7 @@ public sealed class GameFlyItem : Behaviour
         if (kind == FlyItemType.多个)
         {
             // One sound for the burst: the icon that carries the amount plays it.
-            if (count != 0) AudioManager.Instance.Play(AudioName.爆大量金币);
+            if (count != 0) AudioManager.Instance.PlayEffect(AudioName.爆大量金币);
             seq.Append(t.DOScale(1.2f * 0.6f, 0.25f))
                .Join(t.DOLocalMove(new Vector3(p.X + 6f * Rand.value - 3f, p.Y + 6f * Rand.value - 1f, p.Z), 0.2f).SetEase(Ease.OutQuad))
                .Append(t.DOScale(0.6f, 0.25f));
@@ -104,8 +104,10 @@ public sealed class GameFlyItem : Behaviour
     {
         FlySpace.Land(rewardType, rewardCount, isGaming);
         rewardCount = 0;
-        PoolManager.Instance.Despawn(gameObject);
+        if (gameObject.activeSelf) PoolManager.Instance.Despawn(gameObject);
     }
+
+    protected override void OnDisable() => transform.DOKill();
 }
 
 /// <summary>A coin or diamond in the interface layer flying to its counter (check-in, tasks, air drops).</summary>
@@ -134,7 +136,7 @@ public sealed class UIFlyItem : Behaviour
         var seq = Tweens.Sequence().SetTarget(t);
         if (kind == FlyItemType.多个)
         {
-            AudioManager.Instance.Play(AudioName.爆大量金币);
+            AudioManager.Instance.PlayEffect(AudioName.爆大量金币);
             seq.Append(t.DOScale(1.2f, 0.25f))
                .Join(t.DOLocalMove(new Vector3(p.X + 400f * Rand.value - 200f, p.Y + 400f * Rand.value - 200f, p.Z), 0.2f).SetEase(Ease.OutQuad))
                .Append(t.DOScale(1f, 0.25f));
@@ -155,8 +157,10 @@ public sealed class UIFlyItem : Behaviour
     {
         FlySpace.Land(rewardType, rewardCount, isGaming);
         rewardCount = 0;
-        PoolManager.Instance.Despawn(gameObject);
+        if (gameObject.activeSelf) PoolManager.Instance.Despawn(gameObject);
     }
+
+    protected override void OnDisable() => transform.DOKill();
 }
 
 /// <summary>A gift package from a defeated monster: it hops out and flies to the timed gift box.</summary>
@@ -210,8 +214,10 @@ public sealed class GameFlyPackage : Behaviour
     void Land()
     {
         EventCenter.Broadcast(GameEvent.增加倒计时宝箱);
-        PoolManager.Instance.Despawn(gameObject);
+        if (gameObject.activeSelf) PoolManager.Instance.Despawn(gameObject);
     }
+
+    protected override void OnDisable() => transform.DOKill();
 }
 
 /// <summary>An air-drop crate floating on the home page: it flies in, bobs, and opens its panel when tapped.</summary>
@@ -230,7 +236,7 @@ public abstract class AirDropBase : Behaviour
         var t = transform;
         t.localScale = Vector3.One;
         originPos = t.localPosition;
-        AudioManager.Instance.Play(AudioName.空投入场);
+        AudioManager.Instance.PlayEffect(AudioName.空投入场);
         t.localPosition = originPos + new Vector3(700f, 400f, 0f);
         startBob ??= Bob;
         t.DOLocalMove(originPos, 1f).SetEase(Ease.Linear).SetTarget(t).OnComplete(startBob);

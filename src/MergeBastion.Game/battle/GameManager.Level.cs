@@ -11,8 +11,9 @@ public sealed partial class GameManager
     /// <summary>Ends whatever level runs and shows the home page of the current level.</summary>
     public void GoToHome()
     {
-        KillAllGameLogics();
+        // First, so a wave start that the stop below lets resume sees that the player went home.
         state = GameState.主界面;
+        KillAllGameLogics();
         homeStartTime = Now;
         PlaceBattlePost();
         EventCenter.Broadcast(GameEvent.进入首页);
@@ -336,6 +337,7 @@ public sealed partial class GameManager
         reviveCount += 1;
         prop4Count -= 1;
         AnalyticsController.UploadLevelReviveEvent(level, currentWave);
+        BattleResults.Dismiss();
         player?.Revive(true);
     }
 }

@@ -21,7 +21,7 @@ public sealed partial class GameManager
     /// <summary>Three blasts sweeping the field left to right, each dealing the level's base health.</summary>
     public async ValueTask UseBomb()
     {
-        AudioManager.Instance.Play(AudioName.炸弹);
+        AudioManager.Instance.PlayEffect(AudioName.炸弹);
         EffectFactory.SpawnPropEffect("Bomb", -2f, 7f);
         boomFeedbacks?.PlayFeedbacks();
         await Tasks.Delay(350);
@@ -66,7 +66,7 @@ public sealed partial class GameManager
     /// <summary>Damages every monster and pushes it two thirds of the way back to where it was born.</summary>
     public async ValueTask UseRepelGun()
     {
-        AudioManager.Instance.Play(AudioName.击退波);
+        AudioManager.Instance.PlayEffect(AudioName.击退波);
         waveFeedbacks?.PlayFeedbacks();
         EffectFactory.SpawnPropEffect("RepelWave", -10f, 4.5f);
         await Tasks.Delay(100);
@@ -86,7 +86,7 @@ public sealed partial class GameManager
         if (player != null && !player.IsHealEffectShowing)
         {
             player.ShowHealEffect(true);
-            AudioManager.Instance.Play(AudioName.医疗包);
+            AudioManager.Instance.PlayEffect(AudioName.医疗包);
         }
     }
 
@@ -97,7 +97,7 @@ public sealed partial class GameManager
         if (player != null && !player.IsBatteryEffectShowing)
         {
             player.ShowBatteryEffect(true);
-            AudioManager.Instance.Play(AudioName.能量电池);
+            AudioManager.Instance.PlayEffect(AudioName.能量电池);
         }
     }
 

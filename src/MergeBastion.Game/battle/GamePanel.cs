@@ -201,7 +201,7 @@ public sealed class GameBannerRoot : Behaviour
             _ => (null, AudioName.战斗开始),
         };
         if (banner == null) return;
-        AudioManager.Instance.Play(sound);
+        AudioManager.Instance.PlayEffect(sound);
         banner.Play();
     }
 }

@@ -291,7 +291,7 @@ public class Hero : Role
     {
         var sound = GlobalExcelData.GetBulletConfig(bulletId)?.ShootSound;
         if (string.IsNullOrEmpty(sound)) return;
-        AudioManager.Instance.Play(ShootAudio(sound));
+        AudioManager.Instance.PlayEffect(ShootAudio(sound));
     }
 
     internal static AudioName ShootAudio(string sound) => sound switch
@@ -326,7 +326,7 @@ public class Hero : Role
         }
         else base.BeAttack(hit);
         if (!string.IsNullOrEmpty(hurtSound))
-            AudioManager.Instance.Play(hurtSound switch { "hurt1" => AudioName.受击音效1, "hurt2" => AudioName.受击音效2, _ => AudioName.受击音效3 });
+            AudioManager.Instance.PlayEffect(hurtSound switch { "hurt1" => AudioName.受击音效1, "hurt2" => AudioName.受击音效2, _ => AudioName.受击音效3 });
         StoreHealth();
         healthBar?.SetValue(HealthFraction);
         gm.hurtFeedbacks?.PlayFeedbacks();
@@ -374,7 +374,7 @@ public class Hero : Role
         base.Dead();
         SetEmptyAnimation(1, 0.1f);
         SetAnimation(0, "die", false, 1f);
-        AudioManager.Instance.Play(AudioName.玩家死亡);
+        AudioManager.Instance.PlayEffect(AudioName.玩家死亡);
         if (ClipLength("die") <= 0f) OnDeadAnimationPlayCompleted();
     }
 
@@ -394,7 +394,7 @@ public class Hero : Role
     /// <summary>Back from death: at full health into the fight again, or at the home ratio when the player gave up.</summary>
     public void Revive(bool fullHp)
     {
-        AudioManager.Instance.Play(AudioName.复活);
+        AudioManager.Instance.PlayEffect(AudioName.复活);
         if (fullHp)
         {
             GM.state = GameState.战斗;

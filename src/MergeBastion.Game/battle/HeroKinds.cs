@@ -20,7 +20,7 @@ public sealed class BeamHero : Hero
 
     public override void OnAttackAnimationStart()
     {
-        AudioManager.Instance.Play(AudioName.射击音效2);
+        AudioManager.Instance.PlayEffect(AudioName.射击音效2);
         soundOn = true;
         FadeLights(0.45f, GameManager.Instance.isAttackSpeedUp ? 0.25f : 0.5f);
     }
@@ -53,7 +53,7 @@ public sealed class BeamHero : Hero
             float dx = q.X - p.X, dy = q.Y - p.Y;
             if (dx * dx + dy * dy >= range2) continue;
             EffectFactory.SpawnHitEffect(bulletId, m.BoxCentre)?.Follow(null, m.transform);
-            AudioManager.Instance.Play(AudioName.击中音效2_光束);
+            AudioManager.Instance.PlayEffect(AudioName.击中音效2_光束);
             m.BeAttack(GameUtils.GetRealDamage(damage, critDamage, critProbability), repelRange, false);
         }
         hitScratch.Clear();

@@ -226,7 +226,7 @@ public class Monster : Role
         }
     }
 
-    protected override void OnCollisionEnter2D(Collision2D collision) => OnContact(collision.otherCollider);
+    protected override void OnCollisionEnter2D(Collision2D collision) => OnContact(collision.collider);
 
     /// <summary>Bumping into the guard bar: hit it from now on.</summary>
     protected virtual void OnContact(Collider2D other)

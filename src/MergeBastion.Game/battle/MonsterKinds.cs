@@ -114,7 +114,7 @@ public sealed class RewardMonster : Monster
         base.BeAttack(value, hitRepelRange, isCrit);
         var coins = NumberUtils.BigIntegerMultiplyFloat(CoinValue, NumberUtils.BigIntegerDivision(value, maxHp));
         EffectFactory.SpawnGameFlyItem(RewardType.金币, FlyItemType.单个, coins, transform.position);
-        AudioManager.Instance.Play(AudioName.金怪物受击);
+        AudioManager.Instance.PlayEffect(AudioName.金怪物受击);
     }
 
     public override void Dead()
@@ -138,6 +138,6 @@ public sealed class RewardMonster : Monster
         var at = transform.position;
         await Tasks.Delay(300);
         for (int i = 0; i < 10; i++) EffectFactory.SpawnGameFlyItem(RewardType.金币, FlyItemType.多个, BigInteger.Zero, at);
-        AudioManager.Instance.Play(AudioName.金怪物死亡);
+        AudioManager.Instance.PlayEffect(AudioName.金怪物死亡);
     }
 }

@@ -35,7 +35,8 @@ public static class GameServices
         Vq.ToolManager.Reset();
         Vq.SocialManager.Reset();
         BoardAssets.Reset();
-        MergeLimitPanel.Reset();
+        LoadingPanel.Reset();
+        HomeHooks.Reset();
         CurrentBundleVersion.versionName = CurrentBundleVersion.DefaultVersion;
         GlobalExcelData.Reset();
         TableSource.Reset();

@@ -1,3 +1,5 @@
+using MergeBastion.Engine;
+
 namespace MergeBastion.Game;
 
 // The events of AnalyticsController, one operation each, by the names the game's callers use.
@@ -23,6 +25,21 @@ public static partial class AnalyticsController
 
     public static void UploadDeleteRoleEvent(int level) =>
         Event("develop_use", "develop_name", "删除角色", "develop_lv", level, "mode_level", GetCurrentLevel());
+
+    // The start-up, the home page and the level results.
+    public static void UploadLoadingOverEvent(float seconds) =>
+        Event("app_home", "_duration", (int)Math.Round(seconds, MidpointRounding.ToEven));
+
+    public static void UploadOpenOffLineRewardPanelEvent() => Event("ui_open", "ui_name", "离线收益");
+
+    public static void UploadWinPanelSelectRewardEvent(int level, string reward) =>
+        Event("activity_reward", "activity_name", "结算", "mode_level", level, "activity_param3", reward);
+
+    public static void UploadMergeRoleEvent(int level) =>
+        Event("develop_unlock", "develop_name", "合成角色", "develop_lv", level, "mode_level", GetCurrentLevel());
+
+    public static void UploadLevelConfirmExitEvent(int level, int wave, int mergeLevel) =>
+        Event("game_quit", "mode_level", level, "mode_level_star", wave, "comat_effectiveness", mergeLevel);
 
     public static void UploadOpenShopEvent(string page) => Event("ui_open", "ui_name", "商店", "activity_mode", page);
 

@@ -4,8 +4,8 @@ namespace MergeBastion.Game;
 
 /// <summary>
 /// Where the board reaches screens that are built elsewhere: toasts, the merge-limit notice, the new-fighter
-/// pop-up and the reward pop-up (interstitials go straight to the partner control). The shell fills these when it starts; until then the board
-/// logs what it would have shown (the merge-limit notice opens on a canvas of its own).
+/// pop-up and the reward pop-up (interstitials go straight to the partner control). The shell fills these when it
+/// starts; until then the board logs what it would have shown.
 /// </summary>
 public static class BoardHooks
 {
@@ -30,7 +30,7 @@ public static class BoardHooks
     internal static void MergeLimit()
     {
         if (openMergeLimitPanel != null) openMergeLimitPanel();
-        else MergeLimitPanel.OpenStandalone();
+        else Log.Info("BoardHooks.openMergeLimitPanel is not set: the merge-limit notice is not shown");
     }
 
     internal static void NewMerge(int level)

@@ -80,6 +80,9 @@ public sealed class BundleManager
     public void UnLoad(ABundle? bundle)
     {
         if (bundle == null) { Log.Error("BundleManager.UnLoad() bundle is null."); return; }
+        // A bundle of an earlier run (released by an object that outlived its host) is not this manager's: queuing it
+        // would take this run's bundle of the same name out of the table while its file stays open.
+        if (!m_BundleDic.TryGetValue(bundle.url, out var held) || !ReferenceEquals(held, bundle)) return;
         bundle.reference--;
         if (bundle.reference < 0)
         {

@@ -59,6 +59,8 @@ public static class GameBoot
         // A battle prop with none left opens the shop's prop page pointed at it.
         BattleHooks.openPropShop ??= ShopPanel.OpenPropPage;
         BoardHooks.openRewardPanel ??= (data, onClosed) => RewardPanel.Open(data, onClosed);
+        BoardHooks.openNewMergePanel ??= level => UIManager.Instance.OpenPanel<NewMergePanel>(level);
+        BoardHooks.openMergeLimitPanel ??= () => UIManager.Instance.OpenPanel<MergeLimitPanel>();
     }
 
     /// <summary>Without its template the shell is a plain canvas with the layers, so panels and toasts still work.</summary>

@@ -3,14 +3,13 @@ using MergeBastion.Engine;
 namespace MergeBastion.Game;
 
 /// <summary>
-/// The start of a launch, until the loading screen and the game manager take it over: the interface shell, the
-/// board model with its income, the sounds and their switches, the rewards a killed game still owed, then the
-/// home page.
+/// The start of a launch: the global numbers, the interface shell, the board model with its income, the sounds,
+/// then the loading screen, which warms the pool, pays the rewards a killed game still owed and goes home.
 /// </summary>
 public static class GameStart
 {
-    /// <summary>Runs the start-up once a host runs; returns the home page (none when its template is missing).</summary>
-    public static HomePanel? Run()
+    /// <summary>Runs the start-up once a host runs; returns the loading screen (none when its template is missing).</summary>
+    public static LoadingPanel? Run()
     {
         // A host that forgot a platform service stops here, with the service's name, not later mid-game.
         PlatformServices.RequireAll();
@@ -21,16 +20,16 @@ public static class GameStart
         var ui = GameBoot.InitShell();
         _ = MergeManager.Instance; // restores the board from the save and installs the reward hooks it serves
         AudioManager.Instance.ApplySavedSwitches();
-        var bar = BottomNavigationBar.Instance;
-        bar.InitUI();
-        // Before the home page builds the board, so restored fighters are drawn on it.
+        // The world behind the panels; its creation opens the loading screen.
+        _ = GameManager.Instance;
+        var loading = ui.GetShowingPanel<LoadingPanel>() ?? ui.OpenPanel<LoadingPanel>();
+        if (loading != null) return loading;
+        // Without its screen the launch must still reach the home page.
+        Log.Error("GameStart: the loading screen did not open; going home at once.");
         RewardController.RestoreLostRewardDatas();
-        // The world behind the panels; going home loads the level and shows the fight tab's page.
+        BottomNavigationBar.Instance.InitUI();
         GameManager.Instance.GoToHome();
-        var home = ui.GetShowingPanel<HomePanel>();
-        if (home == null) Log.Error("GameStart: the home page did not open.");
-        // The loading is over: the banner goes up (unless ads were removed).
         HalveskSDKControl.Instance.OpenBanner();
-        return home;
+        return null;
     }
 }

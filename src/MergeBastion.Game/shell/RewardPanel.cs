@@ -20,7 +20,6 @@ public sealed class RewardPanel : PanelBase
 
     const float Width = 993f, SingleHeight = 720f, GridBaseHeight = 318f, GridRowHeight = 242f;
     const int GridColumns = 4;
-    const float LightHalfTurnSeconds = 10f;
     const float CloseSeconds = 0.15f;
     const float ButtonPairOffset = 215f;
 
@@ -104,7 +103,7 @@ public sealed class RewardPanel : PanelBase
         formatRewardDatas = claim.formatRewardDatas;
         video.Cancel();
         isClosing = false;
-        PopIn();
+        PanelMotion.VerticalPopIn(bg);
         InitUI();
         AudioManager.Instance.Play(AudioName.展示奖励);
         HalveskSDKControl.Instance.ShowYsAd(MsgShowType.T1);
@@ -138,21 +137,6 @@ public sealed class RewardPanel : PanelBase
     }
 
     // ---- look ----
-
-    void PopIn()
-    {
-        if (bg == null) return;
-        bg.DOKill();
-        bg.localScale = new Vector3(1f, 0f, 1f);
-        Tweens.Sequence()
-            .AppendInterval(1f / 12f)
-            .Append(bg.DOScaleY(1.2f, 1f / 12f).SetEase(Ease.OutQuad))
-            .Append(bg.DOScaleY(1f, 1f / 15f).SetEase(Ease.InQuad))
-            .Append(bg.DOScaleY(0.93f, 1f / 30f).SetEase(Ease.OutQuad))
-            .Append(bg.DOScaleY(1f, 1f / 30f).SetEase(Ease.InQuad))
-            .SetUpdate(true)
-            .SetTarget(bg);
-    }
 
     void InitUI()
     {
@@ -205,17 +189,7 @@ public sealed class RewardPanel : PanelBase
         if (bg != null) bg.sizeDelta = new Vector2(Width, SingleHeight);
         singleRewardRoot?.SetActive(true);
         fewRewardRoot?.gameObject.SetActive(false);
-        if (singleRewardLight != null)
-        {
-            singleRewardLight.DOKill();
-            singleRewardLight.localRotation = 0f;
-            Tweens.Sequence()
-                .Append(singleRewardLight.DOLocalRotate(-180f, LightHalfTurnSeconds).SetEase(Ease.Linear))
-                .Append(singleRewardLight.DOLocalRotate(-360f, LightHalfTurnSeconds).SetEase(Ease.Linear))
-                .SetLoops(-1)
-                .SetUpdate(true)
-                .SetTarget(singleRewardLight);
-        }
+        PanelMotion.TurnLight(singleRewardLight, unscaled: true);
         var look = RewardLook.Of(reward, grid: false);
         if (singleRewardImage != null)
         {

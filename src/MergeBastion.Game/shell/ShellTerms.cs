@@ -22,4 +22,8 @@ public static class ShellTerms
     public const string SpeedUp = "412";
     /// <summary>The double-earnings button while no doubled time runs.</summary>
     public const string DoubleEarnings = "413";
+    /// <summary>The low-level warning's line, a format of the level number.</summary>
+    public const string RecommendedLevel = "63";
+    public const string GameTitle = "415";
+    public const string Loading = "416";
 }

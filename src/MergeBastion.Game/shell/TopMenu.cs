@@ -17,7 +17,6 @@ public sealed class TopMenu : Behaviour
     public float originHeight;
 
     bool fitted;
-    Vector2 fittedScreen;
 
     protected override void Awake()
     {
@@ -27,9 +26,9 @@ public sealed class TopMenu : Behaviour
     protected override void Start() => FitScreen();
 
     // The window may change shape on the desktop; fit again when it does.
-    protected override void LateUpdate()
+    protected override void OnScreenSizeChanged()
     {
-        if (fitted && UI.screenSize != fittedScreen) FitScreen();
+        if (fitted) FitScreen();
     }
 
     public void FitScreen()
@@ -38,7 +37,7 @@ public sealed class TopMenu : Behaviour
         // The authored height, once: fitting again must not grow on top of an earlier fit.
         if (!fitted) originHeight = rt.rect.height;
         fitted = true;
-        var screen = fittedScreen = UI.screenSize;
+        var screen = UI.screenSize;
         rt.sizeDelta = new Vector2(ReferenceWidth, FittedHeight(originHeight, screen));
     }
 

@@ -20,6 +20,8 @@ public sealed class UIManager : MonoSingleton<UIManager>
     DiamondRoot? _diamondRoot;
     bool unloadRequested;
     Action? endOfFrame;
+    // Each canvas's own width-or-height match, before a tablet fit changed it.
+    readonly Dictionary<CanvasScaler, float> authoredMatch = new();
 
     /// <summary>The coin bar of the top menu (on the child "CoinRoot"), if there is one.</summary>
     public CoinRoot? CoinRoot => _coinRoot;
@@ -75,13 +77,26 @@ public sealed class UIManager : MonoSingleton<UIManager>
         return null;
     }
 
-    /// <summary>On a tablet every canvas scales by height, so portrait layouts fit the wide screen.</summary>
+    /// <summary>
+    /// On a tablet every canvas of the scene scales by height, so portrait layouts fit the wide screen; on a phone
+    /// shape each scales as authored.
+    /// </summary>
     public void FitTablet()
     {
-        if (GameHost.Current?.Platform.IsTablet != true) return;
         var scalers = new List<CanvasScaler>();
         foreach (var r in Scene.Active.Roots) r.gameObject.GetComponentsInChildren(scalers, includeInactive: true);
-        foreach (var s in scalers) s.matchWidthOrHeight = 1f;
+        foreach (var s in scalers) authoredMatch.TryAdd(s, s.matchWidthOrHeight);
+        Refit();
+    }
+
+    // The same canvases fit again when the window changes shape, so a resized window matches one started at that size.
+    protected override void OnScreenSizeChanged() => Refit();
+
+    void Refit()
+    {
+        bool tablet = GameHost.Current?.Platform.IsTablet == true;
+        foreach (var (s, authored) in authoredMatch)
+            if (!s.IsDestroyed) s.matchWidthOrHeight = tablet ? 1f : authored;
     }
 
     // ---- opening ----

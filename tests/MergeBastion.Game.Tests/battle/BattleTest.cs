@@ -20,6 +20,13 @@ public abstract class BattleTest(float width = 1080, float height = 1920, float 
         host.Step();
         Tap(home.startButton!);
         host.Step();
+        // A fighter below the first levels' number is warned about first: fight anyway.
+        if (ui.GetShowingPanel<LowLevelPanel>() is { } warning)
+        {
+            host.StepSeconds(0.3f);
+            Tap(warning.fightButton!);
+            host.Step();
+        }
         if (untilSpawns) StepUntil(() => !gm.doNotSpawnMonster, 20f);
     }
 

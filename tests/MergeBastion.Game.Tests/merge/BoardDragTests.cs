@@ -122,27 +122,6 @@ public sealed class BoardDragTests : BoardTest
         Assert.Equal(root.normalColor, root.itemImages[0].color);
     }
 
-    [Fact]
-    public void Without_a_panel_manager_the_notice_opens_on_its_own_canvas_once_and_closes_with_its_button()
-    {
-        GameConstant.MaxMergeLevel = 5;
-        BoardHooks.openMergeLimitPanel = null;
-        Board("5,5");
-        ShowBoard();
-        DragCell(0, 1);
-        DragCell(1, 0);
-        var notices = MergeBastion.Engine.Scene.Active.Roots.Count(t => t.gameObject.name == "MergeLimitPanelCanvas");
-        var notice = MergeLimitPanel.Open;
-        Assert.Equal(1, notices);
-        Assert.NotNull(notice);
-
-        host.StepSeconds(0.6f); // popped in
-        Assert.Equal(1f, notice!.bg!.localScale.X, 3);
-        Tap(ScreenOf(notice.okButton!.transform));
-        Assert.Null(MergeLimitPanel.Open);
-        Assert.Empty(Errors);
-    }
-
     [Theory]
     [InlineData(0)]
     [InlineData(7)]

@@ -6,7 +6,15 @@ namespace MergeBastion.Game.Tests;
 public sealed class AdvertisingTests : HomeTest
 {
     static DesktopNativeSdk Sdk => TestServices.Sdk;
-    static List<string> Events => TestServices.Analytics.Names.Where(n => n.StartsWith("video_", StringComparison.Ordinal) || n.StartsWith("insert_", StringComparison.Ordinal)).ToList();
+    // What the home page itself reports and opens at launch (its advert button, the mini-video) is not these tests' business.
+    readonly int eventsAtLaunch, callsAtLaunch;
+
+    public AdvertisingTests()
+    {
+        eventsAtLaunch = TestServices.Analytics.events.Count;
+        callsAtLaunch = TestServices.Sdk.calls.Count;
+    }
+    List<string> Events => TestServices.Analytics.Names.Skip(eventsAtLaunch).Where(n => n.StartsWith("video_", StringComparison.Ordinal) || n.StartsWith("insert_", StringComparison.Ordinal)).ToList();
 
     int paid;
     bool? answered;
@@ -141,7 +149,7 @@ public sealed class AdvertisingTests : HomeTest
     {
         HalveskSDKControl.Instance.ShowYsAd(MsgShowType.T1);
         HalveskSDKControl.Instance.ShowYsAd(MsgShowType.T1);
-        Assert.Single(Sdk.calls, "openYsAd");
+        Assert.Single(Sdk.calls.Skip(callsAtLaunch), "openYsAd");
         var ad = Assert.IsType<HouseAdCard>(Sdk.screens.HouseAd("load_msg"));
         Assert.Equal(1000f, ad.screenRect.width, 1f);
         Assert.Equal(300f, ad.screenRect.height, 1f);

@@ -36,13 +36,19 @@ public sealed class HomePanelTests : HomeTest
     }
 
     [Theory]
-    [InlineData("speed-up")]
     [InlineData("settings")]
+    [InlineData("check-in")]
     public void Buttons_whose_screens_are_not_in_the_game_yet_say_so(string which)
     {
+        if (which == "check-in")
+        {
+            LocalData.GameLevel = 4;
+            Relaunch();
+            CloseOfflineOffer();
+        }
         var button = which switch
         {
-            "speed-up" => home.speedUpButton,
+            "check-in" => home.checkinButton,
             _ => home.settingsButton,
         };
         Tap(button!);

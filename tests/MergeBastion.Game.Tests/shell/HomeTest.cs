@@ -13,15 +13,42 @@ public abstract class HomeTest(float width = 1080, float height = 1920, float to
 
     public sealed record Video(AdType type, string source, Action<bool> answer);
 
+    /// <summary>Runs at the next launch after the game's statics were reset, before the start-up (listeners a test needs early).</summary>
+    protected Action? beforeLaunch;
+
+    /// <summary>
+    /// Whether the launch keeps the time away the save says (offline-earnings tests); otherwise the player was online
+    /// a moment ago, so no offline offer stands in front of the page a test plays.
+    /// </summary>
+    protected virtual bool KeepsTimeAway => false;
+
     protected override UIManager Launch()
     {
+        if (!KeepsTimeAway) LocalData.LastOnLineTime = TimeUtils.GetUTCTime();
+        beforeLaunch?.Invoke();
         GameStart.Run();
+        StepThroughLoading();
         RewardVideo.playRewardAd = (type, answer, source) =>
         {
             videos.Add(new Video(type, source, answer));
             return videos.Count;
         };
         return UIManager.Instance;
+    }
+
+    /// <summary>Steps the loading screen through to the home page (the bar takes a little over 100 frames).</summary>
+    protected void StepThroughLoading(int maxFrames = 400)
+    {
+        for (int i = 0; i < maxFrames && UIManager.Instance.IsPanelShowing<LoadingPanel>(); i++) host.Step();
+        Assert.False(UIManager.Instance.IsPanelShowing<LoadingPanel>(), "the loading screen did not complete");
+    }
+
+    /// <summary>Closes the offline offer if the launch made one (a player from level 3 on, away for long).</summary>
+    protected void CloseOfflineOffer()
+    {
+        if (rewardPanel is not { } offer) return;
+        offer.Close();
+        host.Step();
     }
 
     protected HomePanel home => ui.GetShowingPanel<HomePanel>()!;

@@ -87,6 +87,10 @@ public abstract class ShellTest : IDisposable
 
     protected IEnumerable<string> Errors => log.Errors;
 
+    /// <summary>How many analytics events of this name were sent whose properties contain every fragment.</summary>
+    protected static int Reported(string name, params string[] fragments) =>
+        TestServices.Analytics.events.Count(e => e.name == name && fragments.All(f => e.json.Contains(f, StringComparison.Ordinal)));
+
     /// <summary>What an awaiting flow got: none while it still waits.</summary>
     protected sealed class Awaited
     {

@@ -22,6 +22,7 @@ public static class ArtGenerator
             .Concat(Maps.Jobs(names))
             .Concat(Icons.Jobs())
             .Concat(Interface.Jobs())
+            .Concat(ShellArt.Jobs())
             .Concat(Effects.Jobs())
             .Concat(ShopArt.Jobs());
 

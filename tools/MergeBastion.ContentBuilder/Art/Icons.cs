@@ -505,7 +505,7 @@ public static class Icons
         k.Metal(knob, Finish.Silver);
     }
 
-    private static void Sword(Ink k, float x, float y, float rot, float s)
+    internal static void Sword(Ink k, float x, float y, float rot, float s)
     {
         k.C.Save();
         k.C.RotateDegrees(rot, x, y);
