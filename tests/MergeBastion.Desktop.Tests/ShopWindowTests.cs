@@ -67,19 +67,19 @@ public sealed class ShopWindowTests : IClassFixture<WindowTests.DisplayFixture>
             wait 40
             click TalentLevelRoot1/Health
             wait 30
-            shot {Shot("talent")}
+            screenshot {Shot("talent")}
             click FightButton
             wait 30
             click LeftRoot/ShopButton
             wait 30
             click ShopRoleItem2/CoinButton
             wait 40
-            shot {Shot("fighters")}
+            screenshot {Shot("fighters")}
             click PropButton
             wait 20
             click ShopPropItem1/DiamondButton
             wait 40
-            shot {Shot("props")}
+            screenshot {Shot("props")}
             click ShopPanel/Bg/CloseButton
             wait 20
             click StoreButton
@@ -88,8 +88,10 @@ public sealed class ShopWindowTests : IClassFixture<WindowTests.DisplayFixture>
             wait 40
             click ReceiveButton
             wait 60
-            shot {Shot("store")}
-            """, 900, NoForcedAds);
+            screenshot {Shot("store")}
+            wait 2
+            quit
+            """, 1500, NoForcedAds);
         var talents = SaveFile.Read(run.save, "TalentLevelDatas");
         Assert.Contains("\"attackUnlocked\":true", talents);
         Assert.Contains("\"healthUnlocked\":false", talents);
@@ -128,8 +130,8 @@ public sealed class StorePackWindowTests : IClassFixture<WindowTests.DisplayFixt
             "click SurpriseButton\n" + Watch +
             "drag SurpriseGiftPack FreeDiamond 30\nwait 90\n" +
             "click Diamond1200Button\n" + Watch +
-            "click Diamond2000Button\n" + Watch,
-            2600, [.. ShopWindowTests.NoForcedAds, ("NewBieAdsCount", 2), ("PorpAdsCount", 2), ("SurpriseAdsCount", 5), ("Gem1200AdsCount", 1), ("Gem2000AdsCount", 2)]);
+            "click Diamond2000Button\n" + Watch + "quit\n",
+            3200, [.. ShopWindowTests.NoForcedAds, ("NewBieAdsCount", 2), ("PorpAdsCount", 2), ("SurpriseAdsCount", 5), ("Gem1200AdsCount", 1), ("Gem2000AdsCount", 2)]);
         foreach (var key in new[] { "NewBieAdsCount", "PorpAdsCount", "SurpriseAdsCount", "Gem1200AdsCount", "Gem2000AdsCount" })
             Assert.Equal("0", SaveFile.Read(run.save, key));
         Assert.Equal("1", SaveFile.Read(run.save, "IsRemovedNewBiePack"));
