@@ -4,7 +4,9 @@
 set -euo pipefail
 # Fonts the game bakes its text from, and the GL/X11 libraries raylib's window loads at run time.
 want=(fonts-noto-cjk fonts-comfortaa fonts-dejavu-core libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1)
-if [ "${1:-}" = "--tests" ]; then want+=(xvfb xauth xdotool); fi
+# The window tests move the real pointer (xdotool) and minimise and close the window through a window manager
+# (openbox, driven by wmctrl).
+if [ "${1:-}" = "--tests" ]; then want+=(xvfb xauth xdotool openbox wmctrl); fi
 missing=()
 for p in "${want[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")

@@ -16,6 +16,9 @@ public static class Program
         ["engine"] = a => BdnRunner.Run("engine", typeof(Engine.EngineFrameBenchmarks), a),
         ["frame"] = FrameBench.Run,
         ["battle"] = BattleBench.Run,
+        ["kill"] = KillSuite.Run,
+        ["kill-child"] = KillSuite.Child, // the process the kill suite kills
+        ["save-fuzz"] = SaveFuzz.Run,
     };
 
     public static int Main(string[] args)

@@ -45,7 +45,7 @@ public sealed class InputScript
         string text;
         try { text = new System.Text.UTF8Encoding(false, true).GetString(bytes); }
         catch (System.Text.DecoderFallbackException) { throw new UsageException($"{path}: not a text file"); }
-        return Parse(text.Split('\n'), path);
+        return Parse(text.TrimStart('\uFEFF').Split('\n'), path);
     }
 
     public static InputScript Parse(IEnumerable<string> lines, string source)

@@ -16,6 +16,13 @@ static class GameProcess
 
     public static Running Start(string arguments, string? display = null)
     {
+        var save = Path.Combine(Path.GetTempPath(), "mb-tests-" + Guid.NewGuid().ToString("N"));
+        return new Running(StartInfo(arguments, display, save), arguments, save);
+    }
+
+    /// <summary>How the game is started: the built executable, the given display (none: no DISPLAY), a data folder of its own.</summary>
+    public static ProcessStartInfo StartInfo(string arguments, string? display, string dataHome)
+    {
         var dll = Path.Combine(AppContext.BaseDirectory, "MergeBastion.dll");
         Assert.True(File.Exists(dll), $"the game was not built next to the tests: {dll}");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
@@ -29,9 +36,15 @@ static class GameProcess
         };
         if (display != null) psi.Environment["DISPLAY"] = display;
         else psi.Environment.Remove("DISPLAY");
-        var save = Path.Combine(Path.GetTempPath(), "mb-tests-" + Guid.NewGuid().ToString("N"));
-        psi.Environment["XDG_DATA_HOME"] = save; // never touch the developer's own save
-        return new Running(psi, arguments, save);
+        psi.Environment["XDG_DATA_HOME"] = dataHome; // never touch the developer's own save
+        return psi;
+    }
+
+    /// <summary>The game's error lines count as this test's own: unexpected ones fail it.</summary>
+    public static void ReportErrorLines(string printed)
+    {
+        foreach (var line in printed.Split('\n'))
+            if (line.StartsWith("[Error] ", StringComparison.Ordinal)) MergeBastion.Engine.Log.Error("game process: " + line[8..].TrimEnd('\r'));
     }
 
     /// <summary>A game process that is still running: the test can read its output and act on its window.</summary>
@@ -85,9 +98,7 @@ static class GameProcess
             string o, e;
             lock (output) o = output.ToString();
             lock (errors) e = errors.ToString();
-            // The game's error lines count as this test's own: unexpected ones fail it.
-            foreach (var line in (o + "\n" + e).Split('\n'))
-                if (line.StartsWith("[Error] ", StringComparison.Ordinal)) MergeBastion.Engine.Log.Error("game process: " + line[8..].TrimEnd('\r'));
+            ReportErrorLines(o + "\n" + e);
             return new Result(p.ExitCode, o, e);
         }
 

@@ -14,10 +14,11 @@ public sealed class VirtualDisplay : IDisposable
 
     public string Display { get; }
 
-    public VirtualDisplay()
+    /// <param name="own">Always start an Xvfb of its own (a test that stops the server or runs a window manager on it).</param>
+    public VirtualDisplay(bool own = false)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing)) { Display = existing; return; }
+        if (!own && !string.IsNullOrEmpty(existing)) { Display = existing; return; }
         if (!File.Exists(XvfbPath))
             throw new InvalidOperationException("Xvfb is not installed (apt-get install xvfb xauth, or run scripts/ensure-deps.sh --tests)");
         for (int n = 90; n < 190; n++)
@@ -67,6 +68,14 @@ public sealed class VirtualDisplay : IDisposable
         return "no DISPLAY and Xvfb is not installed (scripts/ensure-deps.sh --tests installs it)";
     }
 
+    /// <summary>Stops the server while clients are connected, as a display that goes away (only for a display of its own).</summary>
+    public void Kill()
+    {
+        if (xvfb == null) throw new InvalidOperationException("not a display of its own");
+        if (kill(xvfb.Id, 15) != 0 || !xvfb.WaitForExit(5000)) xvfb.Kill();
+        xvfb.WaitForExit();
+    }
+
     public void Dispose()
     {
         if (xvfb == null) return;
@@ -77,6 +86,7 @@ public sealed class VirtualDisplay : IDisposable
             if (!asked || !xvfb.WaitForExit(5000)) xvfb.Kill();
         }
         catch (InvalidOperationException) { }
+        catch (System.ComponentModel.Win32Exception) { }
         xvfb.Dispose();
         xvfb = null;
     }
@@ -86,6 +96,16 @@ public sealed class VirtualDisplay : IDisposable
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
+    {
+        var reason = VirtualDisplay.SkipReason();
+        if (reason != null) Skip = reason;
+    }
+}
+
+/// <summary>A single test that opens the game window; skipped like <see cref="WindowTheoryAttribute"/>.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
     {
         var reason = VirtualDisplay.SkipReason();
         if (reason != null) Skip = reason;

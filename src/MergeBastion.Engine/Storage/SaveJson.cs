@@ -59,7 +59,8 @@ public static class SaveJson
         {
             var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = 4, CommentHandling = JsonCommentHandling.Disallow });
             doc = JsonDocument.ParseValue(ref reader);
-            if (reader.Read()) { problems.Add("there is more after the one JSON object"); return false; }
+            try { reader.Read(); } // anything after the one value throws
+            catch (JsonException) { doc.Dispose(); throw; }
         }
         catch (JsonException e)
         {

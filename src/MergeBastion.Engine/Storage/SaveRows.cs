@@ -12,6 +12,8 @@ namespace MergeBastion.Engine;
 internal static class SaveRows
 {
     public const int TypeInt = 1, TypeFloat = 2, TypeString = 3;
+    /// <summary>A NaN float is stored as this text with no number: SQLite has no NaN.</summary>
+    public const string NaNText = "NaN";
 
     /// <summary>What the load found that was not in the proper form; empty when the table is clean.</summary>
     public sealed class Findings
@@ -72,6 +74,9 @@ internal static class SaveRows
                 into.SetInt(key, i);
                 if (clamped) findings.Note(key, "held an integer beyond 32 bits (kept at the nearest end)");
                 else if (intValue is not long) findings.Note(key, "held its integer in another form");
+                return;
+            case TypeFloat when realValue is DBNull && textValue is NaNText:
+                into.SetFloat(key, float.NaN);
                 return;
             case TypeFloat when AsFloat(realValue, out float f):
                 into.SetFloat(key, f);

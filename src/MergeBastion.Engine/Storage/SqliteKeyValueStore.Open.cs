@@ -190,6 +190,9 @@ public sealed partial class SqliteKeyValueStore
         bool marked = Scalar("PRAGMA application_id") is long app && app == SaveFile.ApplicationId;
         long version = Scalar("PRAGMA user_version") is long v ? v : 0;
         if (marked && version > SaveFile.FormatVersion) throw Newer();
+        // Our save holding tables but not ours is damaged, not new: starting it afresh would hide the loss.
+        if (marked && !hasTable && Scalar("SELECT count(*) FROM sqlite_master WHERE type = 'table'") is long tables && tables > 0)
+            throw new InvalidDataException("its key-value table is missing");
         markFile = !marked || version != SaveFile.FormatVersion;
         TryEnableWal();
         // In WAL mode NORMAL survives a killed process; only a power cut may lose the last commit.

@@ -15,7 +15,8 @@ public sealed class SqliteStoreOptions
     /// <summary>
     /// Also commit from a background timer when the frame loop has stopped ticking (a minimised window, a
     /// blocked main thread). It only ever commits values sealed by the last <see cref="SqliteKeyValueStore.Tick"/>,
-    /// so a frame's writes are never split.
+    /// so a frame's writes are never split. Backups then run on a thread of their own, so a frame never waits
+    /// for one; without it they run inside the commit that calls for them.
     /// </summary>
     public bool BackgroundCommits { get; init; }
 }
@@ -58,7 +59,8 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
 
     bool progressNoted;
     long lastBackup;
-    bool haveBackup, backupFailReported;
+    bool haveBackup, backupFailReported, closing;
+    Thread? backupThread;
 
     SqliteConnection? connection;
     SqliteCommand? upsert, delete, deleteAll;
@@ -179,6 +181,13 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         lock (gate)
         {
             if (disposed) return;
+            closing = true;
+        }
+        // Outside the lock: the backup thread takes it when it ends.
+        backupThread?.Join(TimeSpan.FromSeconds(5));
+        lock (gate)
+        {
+            if (disposed) return;
             // At exit a lock held by another program is worth a short wait: after this the values are gone.
             var giveUp = Now + Ticks(TimeSpan.FromSeconds(2));
             while (batchOpen && connection != null)
@@ -247,8 +256,9 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             if (rc is raw.SQLITE_BUSY or raw.SQLITE_LOCKED) { raw.sqlite3_exec(db, "ROLLBACK"); Busy(); return; }
             if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or ArgumentException)
         {
+            // Whatever went wrong, the transaction must not stay open: it would hold the write lock for ever.
             raw.sqlite3_exec(db, "ROLLBACK");
             Failed(e.Message);
             return;
@@ -282,7 +292,9 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     void WriteKey(string key)
     {
         if (values.ints.TryGetValue(key, out var i)) Upsert(key, SaveRows.TypeInt, i, DBNull.Value, DBNull.Value);
-        else if (values.floats.TryGetValue(key, out var f)) Upsert(key, SaveRows.TypeFloat, DBNull.Value, (double)f, DBNull.Value);
+        // SQLite has no NaN (the driver refuses it): that one float is kept as its text.
+        else if (values.floats.TryGetValue(key, out var f))
+            Upsert(key, SaveRows.TypeFloat, DBNull.Value, float.IsNaN(f) ? DBNull.Value : (double)f, float.IsNaN(f) ? SaveRows.NaNText : DBNull.Value);
         else if (values.strings.TryGetValue(key, out var s)) Upsert(key, SaveRows.TypeString, DBNull.Value, DBNull.Value, s);
         else
         {
@@ -315,13 +327,38 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
 
     void MaybeBackUp()
     {
-        if (!progressNoted || connection == null || options.BackupInterval <= TimeSpan.Zero || options.BackupCount < 1) return;
+        if (!progressNoted || closing || connection == null || options.BackupInterval <= TimeSpan.Zero || options.BackupCount < 1) return;
         long now = Now;
         if (haveBackup && now - lastBackup < Ticks(options.BackupInterval)) return;
+        if (backupThread is { IsAlive: true }) return; // one at a time; the progress stays noted
         progressNoted = false;
         haveBackup = true;
         lastBackup = now;
-        if (SaveBackups.Make(connection, FilePath, options.BackupCount, BackupProbe, out var problem))
+        if (!options.BackgroundCommits)
+        {
+            BackedUp(SaveBackups.Make(connection, FilePath, options.BackupCount, BackupProbe, out var problem), problem);
+            return;
+        }
+        // Its own read connection sees the committed save as one snapshot while the game goes on writing.
+        backupThread = new Thread(() =>
+        {
+            bool ok;
+            string problem;
+            try
+            {
+                using var source = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+                source.Open();
+                ok = SaveBackups.Make(source, FilePath, options.BackupCount, BackupProbe, out problem);
+            }
+            catch (SqliteException e) { ok = false; problem = e.Message; }
+            lock (gate) BackedUp(ok, problem);
+        }) { IsBackground = true, Name = "save backup" };
+        backupThread.Start();
+    }
+
+    void BackedUp(bool ok, string problem)
+    {
+        if (ok)
         {
             BackupsMade++;
             backupFailReported = false;
