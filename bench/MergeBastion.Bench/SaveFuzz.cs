@@ -143,9 +143,9 @@ public static class SaveFuzz
     {
         Directory.CreateDirectory(Path.GetDirectoryName(save)!);
         var script = Path.Combine(Path.GetDirectoryName(save)!, "play.txt");
-        File.WriteAllText(script, "wait 30\nclick BuyButton\nwait 5\nclick BuyButton\nwait 5\ndrag Slot0 Slot1 10\nwait 20\nclick BuyButton\nwait 5\n");
+        File.WriteAllText(script, "waitfor HomePanel\nwait 10\nclick BuyButton\nwait 5\nclick BuyButton\nwait 5\ndrag Slot0 Slot1 10\nwait 20\nclick BuyButton\nwait 5\n");
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { game, "--headless", "--frames", "200", "--seed", "5", "--save", save, "--input", script }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { game, "--headless", "--frames", "400", "--seed", "5", "--save", save, "--input", script }) psi.ArgumentList.Add(a);
         psi.Environment["XDG_DATA_HOME"] = Path.GetDirectoryName(save)!;
         using (var p = Process.Start(psi)!)
         {

@@ -13,7 +13,6 @@ public sealed class SaveProcessTests : IDisposable
     public void Dispose() => dir.Dispose();
 
     const string BoughtBoard = "1,1,1,0,0,0,0,0,0,0,0,0";
-    // The loading screen comes first.
     const string BuyScript = "waitfor HomePanel\nwait 10\nclick BuyButton\nwait 2\nsay bought\n";
 
     static void Sql(string db, string sql)
@@ -142,7 +141,7 @@ public sealed class SaveProcessTests : IDisposable
     public void A_headless_run_plays_its_input_script()
     {
         var db = dir.File("script.db");
-        var run = GameProcess.Run($"--headless --frames 200 --save \"{db}\" --input \"{dir.Script(BuyScript)}\"");
+        var run = GameProcess.Run($"--headless --frames 300 --save \"{db}\" --input \"{dir.Script(BuyScript)}\"");
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("script: bought", run.Output);
         Assert.Equal(BoughtBoard, SavedValue(db, "SlotItemLevels"));
@@ -165,7 +164,7 @@ public sealed class SaveProcessTests : IDisposable
     public void A_save_exported_on_one_machine_imports_on_another_and_the_old_save_is_kept()
     {
         var played = dir.File("played.db");
-        Assert.Equal(0, GameProcess.Run($"--headless --frames 200 --save \"{played}\" --input \"{dir.Script(BuyScript)}\"").ExitCode);
+        Assert.Equal(0, GameProcess.Run($"--headless --frames 300 --save \"{played}\" --input \"{dir.Script(BuyScript)}\"").ExitCode);
         var json = dir.File("progress.json");
 
         var export = GameProcess.Run($"--export-save \"{json}\" --save \"{played}\"");
@@ -181,7 +180,7 @@ public sealed class SaveProcessTests : IDisposable
         // The other machine has played a little of its own: two purchases.
         var other = dir.File("other.db");
         var twice = dir.Script(BuyScript + "click BuyButton\nwait 2\n");
-        Assert.Equal(0, GameProcess.Run($"--headless --frames 200 --save \"{other}\" --input \"{twice}\"").ExitCode);
+        Assert.Equal(0, GameProcess.Run($"--headless --frames 300 --save \"{other}\" --input \"{twice}\"").ExitCode);
         Assert.Equal("2", SavedValue(other, "Level1BuyCount"));
         var import = GameProcess.Run($"--import-save \"{json}\" --save \"{other}\"");
         Assert.True(import.ExitCode == 0, import.Errors);
@@ -209,7 +208,7 @@ public sealed class SaveProcessTests : IDisposable
     public void An_import_that_a_launch_would_not_read_as_it_is_changes_nothing(string json, string named)
     {
         var db = dir.File("mine.db");
-        Assert.Equal(0, GameProcess.Run($"--headless --frames 200 --save \"{db}\" --input \"{dir.Script(BuyScript)}\"").ExitCode);
+        Assert.Equal(0, GameProcess.Run($"--headless --frames 300 --save \"{db}\" --input \"{dir.Script(BuyScript)}\"").ExitCode);
         var before = File.ReadAllBytes(db);
         var path = dir.File("bad.json");
         File.WriteAllText(path, json);

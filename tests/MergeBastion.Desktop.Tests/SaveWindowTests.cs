@@ -13,7 +13,6 @@ public sealed class SaveWindowTests : IClassFixture<WindowTests.DisplayFixture>,
     public void Dispose() => dir.Dispose();
 
     const string BoughtBoard = "1,1,1,0,0,0,0,0,0,0,0,0";
-    // The loading screen comes first.
     const string BuyScript = "waitfor HomePanel\nwait 10\nclick BuyButton\nwait 2\nsay bought\n";
 
     [WindowTheory]
