@@ -89,8 +89,9 @@ public sealed class RealMouseTests : IClassFixture<WindowTests.DisplayFixture>
         var (w2, h2, b) = ReadPng(startedPng);
         Assert.Equal((toW, toH), (w, h));
         Assert.Equal((w, h), (w2, h2));
-        // Same picture apart from what moves on its own (the fighter's bob, counters ticking).
-        Assert.True(SameCells(a, b, w, h) >= 0.97, $"only {SameCells(a, b, w, h):P1} of the picture matches; see {resizedPng}");
+        // Same picture apart from what moves on its own in real time (the fighter's bob, the mini-video button's
+        // float, the home monster's walk, counters ticking): the nodes above are compared exactly.
+        Assert.True(SameCells(a, b, w, h) >= 0.92, $"only {SameCells(a, b, w, h):P1} of the picture matches; see {resizedPng}");
     }
 
     static Dictionary<string, (int x, int y)> Nodes(string output) =>

@@ -18,6 +18,8 @@ public abstract class Collider2D : Behaviour
     /// <summary>The engine's reset: ids (and with them the order of contacts) start again, as in a new process.</summary>
     internal static void ResetIds() => nextId = 1;
     internal int worldIndex = -1;
+    /// <summary>The first node of this collider's contact list (Physics2D's link pool), or -1.</summary>
+    internal int firstLink = -1;
     internal Shape2D shape;
     internal Rigidbody2D? stepBody;
     int shapeVersion = -1;

@@ -69,6 +69,8 @@ public static partial class Physics2D
         }
         contactIndex[key] = contactCount;
         contacts[contactCount++] = nc;
+        Link(a, key);
+        Link(b, key);
         events.Add(new PhysicsEvent
         {
             kind = trigger ? EventKind.TriggerEnter : EventKind.CollisionEnter,
@@ -99,7 +101,10 @@ public static partial class Physics2D
 
     static void RemoveContactAt(int k)
     {
-        contactIndex.Remove(contacts[k].key);
+        ref var gone = ref contacts[k];
+        Unlink(gone.a, gone.key);
+        Unlink(gone.b, gone.key);
+        contactIndex.Remove(gone.key);
         int last = contactCount - 1;
         if (k != last)
         {
@@ -110,16 +115,56 @@ public static partial class Physics2D
         contactCount--;
     }
 
-    /// <summary>Ends every contact of a collider that left the world, firing the exits now.</summary>
+    /// <summary>Ends every contact of a collider that left the world, firing the exits now (its own list: no search).</summary>
     static void EndContactsOf(Collider2D c)
     {
-        for (int k = contactCount - 1; k >= 0; k--)
+        if (c.firstLink < 0) return;
+        while (c.firstLink >= 0)
         {
-            if (contacts[k].a != c && contacts[k].b != c) continue;
+            int k = contactIndex[linkKey[c.firstLink]];
             QueueExit(k);
             RemoveContactAt(k);
         }
         Dispatch();
+    }
+
+    // Each collider's contacts as a singly linked list of nodes from one shared pool: leaving the world ends a
+    // collider's contacts without searching all of them, and steady frames allocate nothing.
+    [ProcessWide("node storage; the reset empties it through its counters")]
+    static long[] linkKey = new long[256];
+    [ProcessWide("node storage; the reset empties it through its counters")]
+    static int[] linkNext = new int[256];
+    static int freeLink = -1, linkCount;
+
+    static void Link(Collider2D c, long key)
+    {
+        int n;
+        if (freeLink >= 0) { n = freeLink; freeLink = linkNext[n]; }
+        else
+        {
+            if (linkCount == linkKey.Length)
+            {
+                Array.Resize(ref linkKey, linkCount * 2);
+                Array.Resize(ref linkNext, linkCount * 2);
+            }
+            n = linkCount++;
+        }
+        linkKey[n] = key;
+        linkNext[n] = c.firstLink;
+        c.firstLink = n;
+    }
+
+    static void Unlink(Collider2D c, long key)
+    {
+        int prev = -1;
+        for (int n = c.firstLink; n >= 0; prev = n, n = linkNext[n])
+        {
+            if (linkKey[n] != key) continue;
+            if (prev < 0) c.firstLink = linkNext[n]; else linkNext[prev] = linkNext[n];
+            linkNext[n] = freeLink;
+            freeLink = n;
+            return;
+        }
     }
 
     static bool IsLive(long key, int serial) => contactIndex.TryGetValue(key, out int i) && contacts[i].serial == serial;
@@ -213,6 +258,9 @@ public static partial class Physics2D
 
     static void ResetContacts()
     {
+        for (int k = 0; k < contactCount; k++) { contacts[k].a.firstLink = -1; contacts[k].b.firstLink = -1; }
+        freeLink = -1;
+        linkCount = 0;
         Array.Clear(contacts, 0, contactCount);
         contactCount = 0;
         contactIndex.Clear();

@@ -27,10 +27,14 @@ public static partial class Physics2D
     static readonly uint[] layerMasks = NewLayerMasks();
     internal static int bodyGeneration;
 
+    // The sweep's scratch: each participant's left edge and its index in stepColliders, sorted together. Sorting
+    // plain values keeps the sort on the runtime's fast path for value types.
     [ProcessWide("scratch space, empty between uses")]
     static float[] sortKeys = new float[256];
     [ProcessWide("scratch space, empty between uses")]
-    static Collider2D?[] sortItems = new Collider2D?[256];
+    static int[] sortOrder = new int[256];
+    [ProcessWide("scratch space, empty between uses")]
+    static Collider2D?[] stepColliders = new Collider2D?[256];
 
     public static int ColliderCount => colliders.Count;
     public static int BodyCount => bodies.Count;
@@ -133,26 +137,28 @@ public static partial class Physics2D
             if (n == sortKeys.Length)
             {
                 Array.Resize(ref sortKeys, n * 2);
-                Array.Resize(ref sortItems, n * 2);
+                Array.Resize(ref sortOrder, n * 2);
+                Array.Resize(ref stepColliders, n * 2);
             }
             sortKeys[n] = c.shape.min.X;
-            sortItems[n] = c;
+            sortOrder[n] = n;
+            stepColliders[n] = c;
             n++;
         }
         // Sweep along x: only shapes whose x ranges meet are looked at in pairs.
-        Array.Sort(sortKeys, sortItems, 0, n);
+        Array.Sort(sortKeys, sortOrder, 0, n);
         for (int i = 0; i < n; i++)
         {
-            var a = sortItems[i]!;
-            float maxX = a.shape.max.X;
+            var a = stepColliders[sortOrder[i]]!;
+            float maxX = a.shape.max.X, minY = a.shape.min.Y, maxY = a.shape.max.Y;
             for (int j = i + 1; j < n && sortKeys[j] <= maxX; j++)
             {
-                var b = sortItems[j]!;
-                if (a.shape.min.Y > b.shape.max.Y || b.shape.min.Y > a.shape.max.Y) continue;
+                var b = stepColliders[sortOrder[j]]!;
+                if (minY > b.shape.max.Y || b.shape.min.Y > maxY) continue;
                 Consider(a, b);
             }
         }
-        Array.Clear(sortItems, 0, n);
+        Array.Clear(stepColliders, 0, n);
 
         for (int k = contactCount - 1; k >= 0; k--)
         {

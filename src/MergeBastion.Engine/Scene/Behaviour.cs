@@ -12,6 +12,7 @@ public abstract class Behaviour : Component
     internal bool enabledCalled;
     internal int updateIndex = -1;
     internal int lateUpdateIndex = -1;
+    internal int enabledIndex = -1;
     internal readonly BehaviourKind kind;
 
     protected Behaviour() { kind = BehaviourKind.Of(GetType()); }

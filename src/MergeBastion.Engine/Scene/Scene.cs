@@ -13,17 +13,18 @@ public sealed class Scene
     internal readonly List<Transform> roots = new();
     readonly List<Behaviour?> updates = new(256);
     readonly List<Behaviour?> lateUpdates = new(64);
-    readonly List<Behaviour> enabledAll = new(256);
+    // Enabled behaviours in enable order; a disabled one leaves a hole (no search), filled in by compaction.
+    readonly List<Behaviour?> enabledAll = new(256);
     readonly List<Behaviour> pendingStart = new(64);
     readonly List<Behaviour> startBuffer = new(64);
     readonly List<object> destroyQueue = new(64);
     readonly List<object> destroyBuffer = new(64);
-    int updateHoles, lateHoles;
+    int updateHoles, lateHoles, enabledHoles;
 
     Scene(string name) { this.name = name; }
 
     public IReadOnlyList<Transform> Roots => roots;
-    public int EnabledBehaviourCount => enabledAll.Count;
+    public int EnabledBehaviourCount => enabledAll.Count - enabledHoles;
 
     /// <summary>Drops every object and starts an empty scene (tests and host start-up).</summary>
     internal static void ResetAll()
@@ -49,6 +50,7 @@ public sealed class Scene
 
     internal void Register(Behaviour b)
     {
+        b.enabledIndex = enabledAll.Count;
         enabledAll.Add(b);
         if (!b.started) pendingStart.Add(b);
         if (b.kind.hasUpdate) { b.updateIndex = updates.Count; updates.Add(b); }
@@ -57,7 +59,7 @@ public sealed class Scene
 
     internal void Unregister(Behaviour b)
     {
-        enabledAll.Remove(b);
+        if (b.enabledIndex >= 0) { enabledAll[b.enabledIndex] = null; b.enabledIndex = -1; enabledHoles++; }
         if (b.updateIndex >= 0) { updates[b.updateIndex] = null; b.updateIndex = -1; updateHoles++; }
         if (b.lateUpdateIndex >= 0) { lateUpdates[b.lateUpdateIndex] = null; b.lateUpdateIndex = -1; lateHoles++; }
     }
@@ -99,7 +101,8 @@ public sealed class Scene
             try { b.Update(); }
             catch (Exception e) { Log.Exception(e, $"Update of {b.GetType().Name} on '{SafeName(b)}'"); }
         }
-        if (updateHoles > 64 && updateHoles > updates.Count / 4) { Compact(updates, true); updateHoles = 0; }
+        if (updateHoles > 64 && updateHoles > updates.Count / 4) { Compact(updates, 0); updateHoles = 0; }
+        if (enabledHoles > 64 && enabledHoles > enabledAll.Count / 4) { Compact(enabledAll, 2); enabledHoles = 0; }
     }
 
     internal void RunLateUpdate()
@@ -112,10 +115,11 @@ public sealed class Scene
             try { b.LateUpdate(); }
             catch (Exception e) { Log.Exception(e, $"LateUpdate of {b.GetType().Name} on '{SafeName(b)}'"); }
         }
-        if (lateHoles > 64 && lateHoles > lateUpdates.Count / 4) { Compact(lateUpdates, false); lateHoles = 0; }
+        if (lateHoles > 64 && lateHoles > lateUpdates.Count / 4) { Compact(lateUpdates, 1); lateHoles = 0; }
     }
 
-    static void Compact(List<Behaviour?> list, bool isUpdate)
+    /// <summary>Closes the holes of a list, keeping its order; <paramref name="which"/>: 0 updates, 1 late updates, 2 enabled.</summary>
+    static void Compact(List<Behaviour?> list, int which)
     {
         int w = 0;
         for (int r = 0; r < list.Count; r++)
@@ -123,21 +127,30 @@ public sealed class Scene
             var b = list[r];
             if (b == null) continue;
             list[w] = b;
-            if (isUpdate) b.updateIndex = w; else b.lateUpdateIndex = w;
+            if (which == 0) b.updateIndex = w; else if (which == 1) b.lateUpdateIndex = w; else b.enabledIndex = w;
             w++;
         }
         list.RemoveRange(w, list.Count - w);
     }
 
+    /// <summary>The enabled behaviours now, for a broadcast that may enable or disable others.</summary>
+    Behaviour[] EnabledSnapshot()
+    {
+        var copy = new Behaviour[EnabledBehaviourCount];
+        int n = 0;
+        foreach (var b in enabledAll) if (b != null) copy[n++] = b;
+        return copy;
+    }
+
     public void BroadcastFocus(bool focus)
     {
-        foreach (var b in enabledAll.ToArray())
+        foreach (var b in EnabledSnapshot())
             if (b.kind.hasFocus) Safe(b, "OnApplicationFocus", focus ? static x => x.OnApplicationFocus(true) : static x => x.OnApplicationFocus(false));
     }
 
     public void BroadcastPause(bool paused)
     {
-        foreach (var b in enabledAll.ToArray())
+        foreach (var b in EnabledSnapshot())
             if (b.kind.hasPause) Safe(b, "OnApplicationPause", paused ? static x => x.OnApplicationPause(true) : static x => x.OnApplicationPause(false));
     }
 
@@ -153,7 +166,7 @@ public sealed class Scene
 
     public void BroadcastQuit()
     {
-        foreach (var b in enabledAll.ToArray()) Safe(b, "OnApplicationQuit", static x => x.OnApplicationQuit());
+        foreach (var b in EnabledSnapshot()) Safe(b, "OnApplicationQuit", static x => x.OnApplicationQuit());
     }
 
     internal void QueueDestroy(object target) => destroyQueue.Add(target);

@@ -4,8 +4,10 @@ using MergeBastion.Engine;
 namespace MergeBastion.Game;
 
 /// <summary>
-/// Live and resting copies of one template, on a child object of the pool manager. Spawning reuses a
-/// resting copy before it makes a new one; with <see cref="limit"/> set at most <see cref="maxCount"/> are live.
+/// Live and resting copies of one template, on a child object of the pool manager. Spawning reuses the resting
+/// copy that rested longest before it makes a new one; with <see cref="limit"/> set at most <see cref="maxCount"/>
+/// are live. Every copy carries a <see cref="PooledObject"/> that knows its pool and its place, so spawning and
+/// despawning take constant time however many copies there are.
 /// </summary>
 public sealed class Pool : Behaviour
 {
@@ -13,10 +15,9 @@ public sealed class Pool : Behaviour
     public int preLoad;
     public bool limit;
     public int maxCount;
-    public readonly List<GameObject> active = new();
-    public readonly List<GameObject> inactive = new();
-    /// <summary>Bumped on every spawn and despawn of a copy, so a delayed despawn can tell a later use apart.</summary>
-    internal readonly Dictionary<GameObject, int> serials = new(ReferenceEqualityComparer.Instance);
+    public readonly LiveCopies active = new();
+    public readonly RestingCopies inactive = new();
+    readonly List<PooledObject> scratch = new();
 
     public int totalCount => active.Count + inactive.Count;
 
@@ -40,50 +41,55 @@ public sealed class Pool : Behaviour
         go.transform.localPosition = position;
         go.transform.rotation = PoolManager.RotationZ(rotation);
         Rename(go);
-        serials[go] = 0;
+        go.AddComponent(new PooledObject { pool = this });
         return go;
     }
 
     /// <summary>Appends the copy's number (total count + 1) to the template name.</summary>
     public void Rename(GameObject instance) => instance.name = prefabName + (totalCount + 1);
 
+    /// <summary>This pool's mark on a copy, or none when the copy is not this pool's (or was destroyed).</summary>
+    PooledObject? MemberOf(GameObject? instance) => instance?.GetComponent<PooledObject>() is { } m && m.pool == this ? m : null;
+
     public GameObject? Spawn(Vector3 position, Quaternion rotation)
     {
-        GameObject? go = null;
+        PooledObject? m = null;
         while (inactive.Count > 0)
         {
-            var candidate = inactive[0];
-            inactive.RemoveAt(0);
             // A copy destroyed by other code is dropped rather than handed out.
-            if (!candidate.IsDestroyed) { go = candidate; break; }
-            serials.Remove(candidate);
+            m = MemberOf(inactive.TakeOldest());
+            if (m != null) break;
         }
-        if (go == null)
+        if (m == null)
         {
             if (limit && active.Count >= maxCount) return null;
             if (prefab == null) { Log.Warning($"Pool '{name}' has no prefab to spawn."); return null; }
-            go = Create(position, rotation);
+            m = Create(position, rotation).GetComponent<PooledObject>()!;
         }
+        var go = m.gameObject;
         var t = go.transform;
         if (t.parent != transform) t.SetParent(transform, false);
         t.position = position;
         t.rotation = PoolManager.RotationZ(rotation);
-        active.Add(go);
-        Bump(go);
+        active.Add(m);
+        m.serial++;
         go.SetActive(true);
         return go;
     }
 
     public void Despawn(GameObject instance)
     {
-        if (instance == null || !active.Remove(instance))
+        if (instance is { IsDestroyed: true }) return; // destroyed by other code: it already left the pool
+        var m = MemberOf(instance);
+        if (m == null || !m.isLive)
         {
             Log.Warning($"Pool '{name}' can't despawn '{instance?.name}': it is not an active instance of this pool.");
             return;
         }
-        if (!instance.IsDestroyed && instance.transform.parent != transform) instance.transform.SetParent(transform, false);
+        active.Remove(m);
+        if (instance!.transform.parent != transform) instance.transform.SetParent(transform, false);
         inactive.Add(instance);
-        Bump(instance);
+        m.serial++;
         instance.SetActive(false);
     }
 
@@ -94,9 +100,18 @@ public sealed class Pool : Behaviour
         PoolManager.Instance.ScheduleDespawn(this, instance, time);
     }
 
-    internal int SerialOf(GameObject instance) => serials.TryGetValue(instance, out var s) ? s : -1;
+    internal int SerialOf(GameObject instance) => MemberOf(instance)?.serial ?? -1;
 
-    void Bump(GameObject go) => serials[go] = serials.TryGetValue(go, out var s) ? s + 1 : 1;
+    internal bool IsLive(GameObject instance) => MemberOf(instance)?.isLive == true;
+
+    /// <summary>Despawns every live copy, in the order they are listed.</summary>
+    internal void DespawnAll()
+    {
+        scratch.Clear();
+        active.CopyTo(scratch);
+        foreach (var m in scratch) Despawn(m.gameObject);
+        scratch.Clear();
+    }
 
     /// <summary>Destroys resting copies; with <paramref name="limitToPreLoad"/> keeps as many as are preloaded.</summary>
     public void DestroyUnused(bool limitToPreLoad)
@@ -110,9 +125,8 @@ public sealed class Pool : Behaviour
     {
         for (int i = 0; i < count && inactive.Count > 0; i++)
         {
-            var go = inactive[^1];
-            inactive.RemoveAt(inactive.Count - 1);
-            serials.Remove(go);
+            var go = inactive.TakeNewest();
+            if (MemberOf(go) is { } m) m.pool = null;
             GameObject.Destroy(go);
         }
     }
@@ -121,6 +135,5 @@ public sealed class Pool : Behaviour
     {
         active.Clear();
         inactive.Clear();
-        serials.Clear();
     }
 }

@@ -63,7 +63,7 @@ public sealed class PoolManager : Behaviour
 
     public void Despawn(GameObject? instance, float time = 0f)
     {
-        if (instance == null) return;
+        if (instance == null || instance.IsDestroyed) return;
         var pool = GetPool(instance);
         if (pool == null) return;
         pool.Despawn(instance, time);
@@ -99,11 +99,12 @@ public sealed class PoolManager : Behaviour
         Pools.Add(pool.prefab, pool);
     }
 
-    /// <summary>The pool whose live copies include <paramref name="instance"/>.</summary>
+    /// <summary>The pool whose live copies include <paramref name="instance"/>: the copy knows it.</summary>
     public Pool? GetPool(GameObject instance)
     {
-        foreach (var p in Pools.Values)
-            if (p.active.Contains(instance)) return p;
+        if (instance.GetComponent<PooledObject>() is { isLive: true, pool: { } p } && !p.IsDestroyed && p.prefab != null &&
+            Pools.TryGetValue(p.prefab, out var registered) && registered == p)
+            return p;
         Log.Error("PoolManager couldn't find Pool for instance: " + instance.name);
         return null;
     }
@@ -115,7 +116,7 @@ public sealed class PoolManager : Behaviour
             Log.Error("PoolManager couldn't find Pool for prefab to deactivate: " + (prefab?.root.name ?? "null"));
             return;
         }
-        while (pool.active.Count > 0) pool.Despawn(pool.active[0]);
+        pool.DespawnAll();
     }
 
     public void DestroyAllInactive(bool limitToPreLoad)
@@ -146,14 +147,18 @@ public sealed class PoolManager : Behaviour
     protected override void Update()
     {
         float dt = Time.deltaTime;
-        for (int i = 0; i < timed.Count;)
+        // One pass: waiting despawns move up over the ones that ran (no removal from the middle of the list).
+        int kept = 0, n = timed.Count;
+        for (int i = 0; i < n; i++)
         {
             var t = timed[i];
             t.time -= dt;
-            if (t.time > 0) { timed[i] = t; i++; continue; }
-            timed.RemoveAt(i);
+            if (t.time > 0) { timed[kept++] = t; continue; }
             // Only the use that asked for the despawn ends: a copy despawned (or reused) since is left alone.
-            if (t.pool.SerialOf(t.instance) == t.serial && t.pool.active.Contains(t.instance)) t.pool.Despawn(t.instance);
+            if (t.pool.SerialOf(t.instance) == t.serial && t.pool.IsLive(t.instance)) t.pool.Despawn(t.instance);
         }
+        // Despawns scheduled by the ones that ran come after them.
+        for (int i = n; i < timed.Count; i++) timed[kept++] = timed[i];
+        timed.RemoveRange(kept, timed.Count - kept);
     }
 }

@@ -222,4 +222,32 @@ public sealed class LifeCycleTests : IDisposable
         Assert.Equal(expected, found?.name);
         if (expected == "Twin") Assert.Same(twin, found);
     }
+
+    sealed class Focused : Behaviour
+    {
+        public static readonly List<int> heard = new();
+        public int number;
+        protected internal override void OnApplicationFocus(bool hasFocus) => heard.Add(number);
+    }
+
+    [Fact]
+    public void Behaviours_enabled_and_disabled_by_the_hundred_keep_their_order_and_count()
+    {
+        Focused.heard.Clear();
+        var all = Enumerable.Range(0, 600).Select(i => { var f = new GameObject("f" + i).AddComponent<Focused>(); f.number = i; return f; }).ToList();
+        int before = Scene.Active.EnabledBehaviourCount;
+        for (int round = 0; round < 5; round++)
+        {
+            foreach (var f in all.Where(f => f.number % 3 != round % 3)) f.gameObject.SetActive(false);
+            host.Step(); // the frame closes the holes the disables left
+            foreach (var f in all) f.gameObject.SetActive(true);
+        }
+        foreach (var f in all.Where(f => f.number % 2 == 1)) f.enabled = false;
+        Assert.Equal(before - 300, Scene.Active.EnabledBehaviourCount);
+        host.SetFocus(true);
+        // Every enabled one hears it once, in the order they were last enabled (those never disabled first).
+        var enabled = all.Where(f => f.number % 2 == 0).ToList();
+        Assert.Equal(enabled.Select(f => f.number).Order(), Focused.heard.Order());
+        Assert.Equal(enabled.Where(f => f.number % 3 == 1).Select(f => f.number), Focused.heard.Take(enabled.Count(f => f.number % 3 == 1)));
+    }
 }

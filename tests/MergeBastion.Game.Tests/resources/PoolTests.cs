@@ -95,6 +95,30 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
+    public void A_live_copy_destroyed_by_other_code_leaves_the_pool_and_rests_come_back_oldest_first()
+    {
+        PM.CreatePool(prefab, 0, true, 2);
+        var pool = PM.Pools[prefab];
+        var a = PM.Spawn(prefab, Vector3.Zero, Quaternion.Identity)!;
+        var b = PM.Spawn(prefab, Vector3.Zero, Quaternion.Identity)!;
+        var parent = new GameObject("Monster");
+        a.transform.SetParent(parent.transform);
+        GameObject.Destroy(parent); // the copy goes with the object it was moved under
+        host.Step();
+        Assert.Single(pool.active);
+        PM.Despawn(a); // nothing left to despawn: quiet
+        var c = PM.Spawn(prefab, Vector3.Zero, Quaternion.Identity)!; // the cap counts only live copies
+        Assert.NotSame(a, c);
+
+        PM.Despawn(b);
+        PM.Despawn(c);
+        Assert.Equal([b, c], pool.inactive);
+        Assert.Same(b, PM.Spawn(prefab, Vector3.Zero, Quaternion.Identity));
+        Assert.Same(c, PM.Spawn(prefab, Vector3.Zero, Quaternion.Identity));
+        Assert.Same(pool, PM.GetPool(c));
+    }
+
+    [Fact]
     public void Deactivating_and_destroying_pools()
     {
         PM.CreatePool(prefab, 3, false, 0);
