@@ -113,7 +113,9 @@ public static class BattleBench
         public void Begin(HeadlessHost host)
         {
             gm = GameManager.Instance;
-            BattleStart.StartLevel(1);
+            SynchronizationContext.SetSynchronizationContext(Tasks.Context);
+            BattleStart.StartLevel(1).Forget();
+            host.StepUntil(() => gm.state == GameState.战斗, 60 * 10);
             host.StepUntil(() => !gm.doNotSpawnMonster, 60 * 20);
             gm.waveSpawnDatas.Clear();
             hero = gm.player!;

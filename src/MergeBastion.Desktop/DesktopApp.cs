@@ -87,7 +87,7 @@ public static class DesktopApp
 
         for (int frame = 0; options.Frames == 0 || frame < options.Frames; frame++)
         {
-            if (signals.Received != null || host.QuitRequested) break;
+            if (signals.Received != null || host.QuitRequested || script?.QuitRequested == true) break;
             script?.Tick();
             host.Step();
         }
@@ -165,7 +165,13 @@ public static class DesktopApp
                 else store.Tick();
 
                 bool last = (options.Frames > 0 && frame >= options.Frames) || host.QuitRequested || Raylib.WindowShouldClose()
-                            || signals.Received != null;
+                            || signals.Received != null || script?.QuitRequested == true;
+                if (script?.PendingScreenshot is { } shot)
+                {
+                    script.PendingScreenshot = null;
+                    if (renderer.SaveScreenshot(shot)) Log.Info($"Screenshot written to {shot}");
+                    else Log.Error($"Could not write the screenshot to {shot}");
+                }
                 if (last && options.ScreenshotPath != null)
                 {
                     if (renderer.SaveScreenshot(options.ScreenshotPath)) Log.Info($"Screenshot written to {options.ScreenshotPath}");

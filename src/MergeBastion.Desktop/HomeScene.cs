@@ -1,3 +1,4 @@
+using MergeBastion.Engine;
 using MergeBastion.Game;
 
 namespace MergeBastion.Desktop;
@@ -12,7 +13,7 @@ public static class HomeScene
     public static void Build(SceneContext context)
     {
         GameStart.Run();
-        if (context.Options.Level > 0) BattleStart.StartLevel(context.Options.Level);
+        if (context.Options.Level > 0) BattleStart.StartLevel(context.Options.Level).Forget();
     }
 
     public static void BuildWithReward(SceneContext context)

@@ -18,6 +18,10 @@ namespace MergeBastion.Desktop;
 /// resize W H                    resize the window to W x H pixels, as a player dragging its border would
 /// say TEXT                      print "script: TEXT" (a test waiting on the game sees how far it got)
 /// minimize                      minimise the window (ignored headless)
+/// keydown KEY / keyup KEY       press or let go of a key (Space, Escape, Enter, 1-4, Left, Right)
+/// key KEY                       press and release a key
+/// screenshot PATH               save this frame as PNG (window only; ignored headless)
+/// quit                          end the run after this frame
 /// </code>
 /// A node that cannot be found stops the script with one error line; the game goes on. The script is read
 /// from a regular file of at most <see cref="MaxBytes"/>; anything else fails with one line.
@@ -80,6 +84,22 @@ public sealed class InputScript
                     var said = "script: " + line[3..].Trim();
                     s.steps.Enqueue(() => { Console.WriteLine(said); Console.Out.Flush(); return true; });
                     break;
+                case "keydown" when w.Length == 2: { var k = ParseKey(w[1], source, n); s.steps.Enqueue(() => { Input.EnqueueKey(k); s.waitFrames = 1; return true; }); break; }
+                case "keyup" when w.Length == 2: { var k = ParseKey(w[1], source, n); s.steps.Enqueue(() => { Input.EnqueueKeyUp(k); s.waitFrames = 1; return true; }); break; }
+                case "key" when w.Length == 2:
+                {
+                    var k = ParseKey(w[1], source, n);
+                    s.steps.Enqueue(() => { Input.EnqueueKey(k); s.waitFrames = 1; return true; });
+                    s.steps.Enqueue(() => { Input.EnqueueKeyUp(k); s.waitFrames = 1; return true; });
+                    break;
+                }
+                case "quit" when w.Length == 1:
+                    s.steps.Enqueue(() => { s.QuitRequested = true; return true; });
+                    break;
+                case "screenshot" when w.Length == 2:
+                    var shot = w[1];
+                    s.steps.Enqueue(() => { s.PendingScreenshot = shot; s.waitFrames = 1; return true; });
+                    break;
                 case "minimize" when w.Length == 1:
                     s.steps.Enqueue(() => { s.Minimize?.Invoke(); s.waitFrames = 1; return true; });
                     break;
@@ -88,6 +108,26 @@ public sealed class InputScript
         }
         return s;
     }
+
+    /// <summary>The script asked to end the run.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>A screenshot the script asked for this frame; the window takes it after drawing and clears it.</summary>
+    public string? PendingScreenshot { get; set; }
+
+    static KeyCode ParseKey(string text, string source, int line) => text.ToLowerInvariant() switch
+    {
+        "space" => KeyCode.Space,
+        "escape" or "esc" => KeyCode.Escape,
+        "enter" => KeyCode.Enter,
+        "1" => KeyCode.Alpha1,
+        "2" => KeyCode.Alpha2,
+        "3" => KeyCode.Alpha3,
+        "4" => KeyCode.Alpha4,
+        "left" => KeyCode.LeftArrow,
+        "right" => KeyCode.RightArrow,
+        _ => throw new UsageException($"{source}:{line}: '{text}' is not a key the script knows"),
+    };
 
     static int ParseInt(string text, string source, int line)
         => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= 0

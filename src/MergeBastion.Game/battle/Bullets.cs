@@ -45,6 +45,9 @@ public class Bullet : HealthObject
     protected Rigidbody2D? body;
     protected Collider2D? trigger;
 
+    /// <summary>Bullets are drawn at this size in the field, in step with the fighters (the table's scale applies on top).</summary>
+    public const float BulletScale = 1.5f;
+
     protected override void Awake()
     {
         body = gameObject.GetComponent<Rigidbody2D>();
@@ -56,7 +59,8 @@ public class Bullet : HealthObject
         SetType(_type);
         repelRange = _repelRange;
         ReadRow(_bulletConfig);
-        transform.localScale = new Vector3(scale, scale, 1f);
+        float drawn = scale * BulletScale;
+        transform.localScale = new Vector3(drawn, drawn, 1f);
         transform.rotation = SignedAngle(dir);
         if (body != null) body.velocity = dir * speed;
         if (trigger != null) trigger.enabled = true;

@@ -196,6 +196,7 @@ public static class EffectFactory
         if (go == null) return null;
         go.transform.localPosition = new Vector3(startPos, 0f);
         go.transform.localRotation = SignedAngleBetween(startPos, endPos);
+        go.transform.localScale = new Vector3(Bullet.BulletScale, Bullet.BulletScale, 1f);
         return go.GetComponent<ParticleAutoRecycle>();
     }
 
@@ -205,6 +206,7 @@ public static class EffectFactory
         var go = Take(BulletAsset(row?.HitEffect ?? "", "Hit"), EffectRoot);
         if (go == null) return null;
         go.transform.position = new Vector3(pos, go.transform.position.Z);
+        go.transform.localScale = new Vector3(Bullet.BulletScale, Bullet.BulletScale, 1f);
         return go.GetComponent<ParticleAutoRecycle>();
     }
 

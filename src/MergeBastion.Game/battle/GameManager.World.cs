@@ -15,6 +15,7 @@ public sealed partial class GameManager
     /// <summary>Builds the world the level is fought in: camera rig, background, roots, guard bar and feedbacks.</summary>
     void BuildWorld()
     {
+        BattleLayers.Setup();
         var root = new GameObject("BattleWorld");
         root.transform.SetParent(transform, false);
 

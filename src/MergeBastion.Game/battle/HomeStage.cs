@@ -10,7 +10,7 @@ namespace MergeBastion.Game;
 public static class HomeStage
 {
     /// <summary>The hero stands larger on the home page, where it is the page's centrepiece.</summary>
-    public const float HeroScale = 1.4f;
+    public const float HeroScale = 1.0f;
 
     public static void Show(HomePanel page)
     {

@@ -7,7 +7,7 @@ namespace MergeBastion.Game;
 public static class RoleFactory
 {
     /// <summary>Heroes and monsters are drawn at this size in the field (the tables' scales apply on top).</summary>
-    public const float RoleScale = 1.6f;
+    public const float RoleScale = 2.2f;
 
     static readonly Dictionary<string, Template?> monsterTemplates = new(StringComparer.Ordinal);
 

@@ -67,25 +67,27 @@ public class HealthBar : Renderer
         var s = transform.lossyScale;
         float sx = MathF.Abs(s.X), sy = MathF.Abs(s.Y);
         var m = Matrix3x2.CreateTranslation(p.X + offset.X * sx, p.Y + offset.Y * sy) * ctx.worldToScreen;
-        float w = size.X, h = size.Y;
+        // Bars grow with their owner, a little less than it does, so big monsters keep readable bars.
+        float k = Math.Clamp(0.6f * sx, 0.8f, 2f);
+        float w = size.X * k, h = size.Y * k;
         var bgRect = new Rect(-w * 0.5f, -h * 0.5f, w, h);
         if (background != null) ctx.DrawQuad(background.texture, m, bgRect, background.uvMin, background.uvMax, Color.white.ToColor32());
         else ctx.DrawRect(m, bgRect, new Color(0.1f, 0.08f, 0.12f, 0.85f));
         float inset = h * 0.18f;
         float fw = w - inset * 2f, fh = h - inset * 2f;
-        if (trail > shown) DrawFill(ctx, m, -w * 0.5f + inset, fh, fw * trail, trailColor);
-        DrawFill(ctx, m, -w * 0.5f + inset, fh, fw * shown, fillColor);
+        if (trail > shown) DrawFill(ctx, m, -w * 0.5f + inset, fh, fw, trail, trailColor);
+        DrawFill(ctx, m, -w * 0.5f + inset, fh, fw, shown, fillColor);
     }
 
-    void DrawFill(DrawContext ctx, in Matrix3x2 m, float x, float h, float w, Color color)
+    void DrawFill(DrawContext ctx, in Matrix3x2 m, float x, float h, float full, float fraction, Color color)
     {
+        float w = full * fraction;
         if (w <= 0.001f) return;
         var rect = new Rect(x, -h * 0.5f, w, h);
         if (fill == null) { ctx.DrawRect(m, rect, color); return; }
         // The fill picture is cut, not squeezed, so its rounded end stays round.
         var uv0 = fill.uvMin; var uv1 = fill.uvMax;
-        float full = size.X - size.Y * 0.36f;
-        float k = Mathf.Clamp01(w / Math.Max(full, 1e-4f));
+        float k = Mathf.Clamp01(fraction);
         ctx.DrawQuad(fill.texture, m, rect, uv0, new Vector2(Mathf.LerpUnclamped(uv0.X, uv1.X, k), uv1.Y), color.ToColor32());
     }
 }

@@ -92,6 +92,7 @@ public static partial class LocalData
         }
         set
         {
+            value = SaveValues.Limit("SpeedUpTime", value, 0);
             if (speedUpLoaded && value == speedUpTime) return;
             speedUpTime = value;
             speedUpLoaded = true;
@@ -354,7 +355,7 @@ public static partial class LocalData
     public static int LastSignDays
     {
         get => SaveValues.GetInt("LastSignDays", 0, 0);
-        set => Store.SetInt("LastSignDays", value);
+        set => Store.SetInt("LastSignDays", SaveValues.Limit("LastSignDays", value, 0));
     }
 
     public static int GetSignRewardStateByDay(int day) => SaveValues.GetInt("SignRewardState" + Text(day), 0);
@@ -370,7 +371,13 @@ public static partial class LocalData
             if (!autoMergeLoaded) { autoMergetTime = SaveValues.GetInt("AutoMergetTime", 0, 0); autoMergeLoaded = true; }
             return autoMergetTime;
         }
-        set { autoMergetTime = value; autoMergeLoaded = true; Store.SetInt("AutoMergetTime", value); }
+        set
+        {
+            value = SaveValues.Limit("AutoMergetTime", value, 0);
+            autoMergetTime = value;
+            autoMergeLoaded = true;
+            Store.SetInt("AutoMergetTime", value);
+        }
     }
 
     /// <summary>Number of unlocked board slots: it only grows, from 4 to <see cref="GameConstant.SlotCount"/>.</summary>

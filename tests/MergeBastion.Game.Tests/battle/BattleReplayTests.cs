@@ -23,7 +23,9 @@ public sealed class BattleReplayTests
             GameStart.Run();
             host.Step();
             var gm = GameManager.Instance;
-            BattleStart.StartLevel(level);
+            SynchronizationContext.SetSynchronizationContext(Tasks.Context);
+            BattleStart.StartLevel(level).Forget();
+            Assert.True(host.StepUntil(() => gm.state == GameState.战斗, 60 * 10), "the level did not start");
             int wave = 0;
             for (int frame = 0; frame < 60 * 180 && gm.state != GameState.关卡结算; frame++)
             {
