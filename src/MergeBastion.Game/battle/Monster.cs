@@ -72,13 +72,12 @@ public class Monster : Role
         gameObject.name = row.PrefabName + "(" + row.Id + ")";
         prefabName = row.PrefabName;
         isBoss = row.IsBoss == 1;
-        var hpBase = gm.HpBase;
-        maxHp = NumberUtils.BigIntegerMultiplyFloat(hpBase, row.HpRatio);
-        if (maxHp <= 0) maxHp = BigInteger.One;
-        moveSpeed = row.MoveSpeed;
-        damage = NumberUtils.BigIntegerMultiplyFloat(hpBase, row.Damage * 0.05f);
-        attackRange = row.AttackRange;
-        attackInterval = row.AttackInterval;
+        var stats = MonsterStats.Of(row, gm.HpBase);
+        maxHp = stats.MaxHp;
+        moveSpeed = stats.MoveSpeed;
+        damage = stats.Damage;
+        attackRange = stats.AttackRange;
+        attackInterval = stats.AttackInterval;
         bulletId = row.BulletId;
         antiRepel = row.AntiRepel;
         antiPenerate = row.AntiPenerate;
@@ -137,7 +136,8 @@ public class Monster : Role
         state = RoleState.drop;
         animationState?.ClearTrack(0);
         onDropped ??= OnDropped;
-        transform.DOLocalMoveY(transform.localPosition.Y - GameConstant.MonsterDropHeight, 0.5f).SetEase(Ease.InQuart).SetTarget(transform).OnComplete(onDropped);
+        moves.Kill();
+        moves.Add(transform.DOLocalMoveY(transform.localPosition.Y - GameConstant.MonsterDropHeight, 0.5f).SetEase(Ease.InQuart).SetTarget(transform).OnComplete(onDropped));
     }
 
     protected virtual void OnDropped()
@@ -303,12 +303,12 @@ public class Monster : Role
             SetAnimation(1, "beattack", false, 1f);
         }
         else Flash();
-        transform.DOKill();
+        moves.Kill();
         // The knock-back ends a drop where it is; from there the monster walks on like any other, and the hero may
         // aim at it again (kept dropping it was never aimed at, and one stopped at the invulnerable guard bar stalled
         // its wave for good).
         Droping = false;
-        transform.DOLocalMoveX(transform.localPosition.X + hitRepelRange, 0.1f).SetTarget(transform);
+        moves.Add(transform.DOLocalMoveX(transform.localPosition.X + hitRepelRange, 0.1f).SetTarget(transform));
     }
 
     public override void BeAttack(BigInteger value) => BeAttack(value, 0f, false);
@@ -326,10 +326,10 @@ public class Monster : Role
             SetAnimation(1, "beattack", false, 1f);
         }
         else Flash();
-        transform.DOKill();
+        moves.Kill();
         Droping = false;
         float x = transform.localPosition.X;
-        transform.DOLocalMoveX(x + (bornPos.X - x) * 2f / 3f, 0.2f).SetTarget(transform);
+        moves.Add(transform.DOLocalMoveX(x + (bornPos.X - x) * 2f / 3f, 0.2f).SetTarget(transform));
     }
 
     public override void OnHurtAnimationPlayCompleted()
@@ -397,6 +397,5 @@ public class Monster : Role
     {
         base.StopAll();
         if (flashTimer.IsActive()) flashTimer.Kill();
-        if (skeletonAnimation != null) Tweens.Kill(skeletonAnimation);
     }
 }

@@ -156,9 +156,19 @@ public sealed partial class HomePanel : PanelBase
         if (!isClosingAnimated) HomeStage.Hide(this);
     }
 
+    bool resendMiniVideo;
+
+    // The partner's mini-video was placed in screen pixels: a new screen shape moves its rectangle.
+    protected override void OnScreenSizeChanged() => resendMiniVideo = true;
+
     // The top menu grows on tall screens (and again when the window changes shape): what sits under it follows.
     protected override void LateUpdate()
     {
+        if (resendMiniVideo)
+        {
+            resendMiniVideo = false;
+            if (HalveskData.isShowGameAds && miniVideo != null) Vq.ADManager.Instance.OpenYsAd(miniVideo, AdsController.MiniVideoName);
+        }
         float growth = UIManager.HasInstance ? UIManager.Instance.TopMenu?.growth ?? 0f : 0f;
         if (growth == appliedMenuGrowth) return;
         float dy = growth - appliedMenuGrowth;
