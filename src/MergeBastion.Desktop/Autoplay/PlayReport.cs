@@ -11,7 +11,7 @@ namespace MergeBastion.Desktop;
 /// </summary>
 public static class PlayReport
 {
-    public static readonly string[] Plots = ["time-per-level.png", "attempts-per-level.png", "economy.png", "damage-vs-health.png", "waits.png"];
+    public static readonly System.Collections.Immutable.ImmutableArray<string> Plots = ["time-per-level.png", "attempts-per-level.png", "economy.png", "damage-vs-health.png", "waits.png"];
 
     public static void Write(string dir, PlayTally tally, AutoplayOptions o)
     {
