@@ -15,6 +15,7 @@ public static class Program
         ["engine-steady"] = _ => Engine.SteadyStateCheck.Run(),
         ["engine"] = a => BdnRunner.Run("engine", typeof(Engine.EngineFrameBenchmarks), a),
         ["frame"] = FrameBench.Run,
+        ["panel-close"] = PanelCloseBench.Run,
         ["battle"] = BattleBench.Run,
         ["kill"] = KillSuite.Run,
         ["kill-child"] = KillSuite.Child, // the process the kill suite kills

@@ -27,6 +27,10 @@ public static class TestScenes
         ["shell"] = ShellScene.Build,
         ["shell-notice"] = ShellScene.BuildWithNotice,
         ["board"] = BoardScene.Build,
+        ["talent"] = ShopScenes.BuildTalent,
+        ["shop"] = ShopScenes.BuildShop,
+        ["store"] = ShopScenes.BuildStore,
+        ["hero-info"] = ShopScenes.BuildHeroInfo,
     };
 
     /// <summary>The scene opened when none is named: the game.</summary>

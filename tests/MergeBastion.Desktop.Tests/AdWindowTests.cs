@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
 using Raylib_cs;
 
 namespace MergeBastion.Desktop.Tests;
@@ -72,7 +71,7 @@ public sealed class AdWindowTests : IClassFixture<WindowTests.DisplayFixture>
 
         var run = Play("ad-videos", $"wait 60\n{ClaimTwice}\nwait 340\n{CloseVideo}\nwait 60\n{DoubleIncome}\nwait 60\n{CloseVideo}\nwait 40\n", 600, "--scene home-reward");
         Assert.Equal([("fast_mfzs", 0), ("double_mfzs", 1)], Results(run));
-        Assert.Equal("1100", Read(run.save, "DiamondCount")); // 100 to start, 500 claimed twice
+        Assert.Equal("1100", SaveFile.Read(run.save, "DiamondCount")); // 100 to start, 500 claimed twice
         Assert.True(Calls(run, "isAdReady").Any());
         AssertLooksDrawn(run.png);
     }
@@ -82,9 +81,9 @@ public sealed class AdWindowTests : IClassFixture<WindowTests.DisplayFixture>
     public void The_third_ordinary_merge_shows_an_interstitial_and_the_home_page_shows_the_banner(int _)
     {
         var run = Play("ad-interstitial", "wait 60\ndrag Slot0 Slot1 15\nwait 30\ndrag Slot2 Slot3 15\nwait 30\ndrag Slot1 Slot3 15\nwait 60\n", 260, "",
-            save => Seed(save, ("MergeLevel", 6), ("SlotItemLevels", "2,2,2,2,0,0,0,0,0,0,0,0"), ("MaxMergeCount", 4)));
+            save => SaveFile.Seed(save, ("MergeLevel", 6), ("SlotItemLevels", "2,2,2,2,0,0,0,0,0,0,0,0"), ("MaxMergeCount", 4)));
         Assert.Equal(1, Calls(run, "openAd").Count(c => c.GetProperty("args")[0].GetString() == "game_win"));
-        Assert.Equal("0,0,0,4,0,0,0,0,0,0,0,0", Read(run.save, "SlotItemLevels"));
+        Assert.Equal("0,0,0,4,0,0,0,0,0,0,0,0", SaveFile.Read(run.save, "SlotItemLevels"));
         AssertLooksDrawn(run.png);
 
         var home = Play("ad-banner", "wait 10\n", 90);
@@ -102,37 +101,5 @@ public sealed class AdWindowTests : IClassFixture<WindowTests.DisplayFixture>
         var image = Raylib.LoadImage(png);
         try { Assert.Equal((540, 960), (image.Width, image.Height)); }
         finally { Raylib.UnloadImage(image); }
-    }
-
-    /// <summary>A save as an earlier launch left it (the game makes its table on first open).</summary>
-    static void Seed(string db, params (string key, object value)[] rows)
-    {
-        using var c = new SqliteConnection($"Data Source={db};Pooling=False");
-        c.Open();
-        using (var create = c.CreateCommand())
-        {
-            create.CommandText = "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, int_value INTEGER, real_value REAL, text_value TEXT)";
-            create.ExecuteNonQuery();
-        }
-        foreach (var (key, value) in rows)
-        {
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = "INSERT OR REPLACE INTO kv (key, type, int_value, text_value) VALUES ($k, $t, $i, $s)";
-            cmd.Parameters.AddWithValue("$k", key);
-            cmd.Parameters.AddWithValue("$t", value is int ? 1 : 3);
-            cmd.Parameters.AddWithValue("$i", value is int n ? n : DBNull.Value);
-            cmd.Parameters.AddWithValue("$s", value is string s ? s : DBNull.Value);
-            cmd.ExecuteNonQuery();
-        }
-    }
-
-    static string Read(string db, string key)
-    {
-        using var c = new SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT COALESCE(text_value, CAST(int_value AS TEXT), CAST(real_value AS TEXT)) FROM kv WHERE key = $k";
-        cmd.Parameters.AddWithValue("$k", key);
-        return cmd.ExecuteScalar() as string ?? "";
     }
 }

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Raylib_cs;
 
 namespace MergeBastion.Desktop.Tests;
@@ -40,8 +39,8 @@ public sealed class BoardPlayTests : IClassFixture<WindowTests.DisplayFixture>
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
         Assert.DoesNotContain("no interface node", run.Errors);
-        Assert.Equal("2", Read(save, "MergeLevel"));
-        var levels = Read(save, "SlotItemLevels").Split(',');
+        Assert.Equal("2", SaveFile.Read(save, "MergeLevel"));
+        var levels = SaveFile.Read(save, "SlotItemLevels").Split(',');
         Assert.Contains("2", levels);
         Assert.True(File.Exists(png));
         var image = Raylib.LoadImage(png);
@@ -49,13 +48,4 @@ public sealed class BoardPlayTests : IClassFixture<WindowTests.DisplayFixture>
         finally { Raylib.UnloadImage(image); }
     }
 
-    static string Read(string db, string key)
-    {
-        using var c = new SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT COALESCE(text_value, CAST(int_value AS TEXT), CAST(real_value AS TEXT)) FROM kv WHERE key = $k";
-        cmd.Parameters.AddWithValue("$k", key);
-        return cmd.ExecuteScalar() as string ?? "";
-    }
 }

@@ -1,3 +1,5 @@
+using MergeBastion.Game;
+
 namespace MergeBastion.TableGen;
 
 /// <summary>
@@ -64,9 +66,7 @@ static class Curves
     public static double CritFactor(int fighter, int talentLevel)
     {
         var s = TalentSums(talentLevel);
-        double p = BaseCrit(fighter) + s.critChance / 100.0;
-        double d = 1.5 + s.critDamage / 100.0;
-        return 1 + p * (d - 1);
+        return CombatRules.MeanHitFactor(CombatRules.CritProbability(BaseCrit(fighter), s.critChance), CombatRules.CritDamage(s.critDamage));
     }
 
     // Game levels. The fighter a player is expected to field rises evenly from 1 at level 1 to the top fighter

@@ -47,14 +47,13 @@ public class Hero : Role
         var gm = GM;
         var talents = gm.talentAdditionValueData;
         id = bulletId = config.Id;
-        var hpBase = gm.HpBase;
-        maxHp = NumberUtils.BigIntegerMultiplyFloat(hpBase, GameConstant.HeroHpRatio) * (100 + talents.healthValue) / 100;
-        if (maxHp <= 0) maxHp = BigInteger.One;
-        damage = BigNumbers.ParseOr(config.Damage, BigInteger.One) * (100 + talents.attackValue) / 100;
-        critProbability = config.CritProbability + talents.critProbabilityValue / 100f;
-        critDamage = GameConstant.CritDamageRatio + talents.critDamageValue / 100f;
-        attackRange = config.AttackRange;
-        attackInterval = config.AttackInterval;
+        var stats = HeroStats.Of(config, talents, gm.HpBase);
+        maxHp = stats.MaxHp;
+        damage = stats.Damage;
+        critProbability = stats.CritProbability;
+        critDamage = stats.CritDamage;
+        attackRange = stats.AttackRange;
+        attackInterval = stats.AttackInterval;
         bulletPenetrate = config.BulletPenetrate;
         repelRange = config.RepelRange;
         hurtSound = config.HurtSound ?? "";
@@ -316,7 +315,7 @@ public class Hero : Role
         if (!IsAlive) return;
         var gm = GM;
         if (gm.state == GameState.关卡结算) return;
-        var hit = value * (100 - gm.talentAdditionValueData.defenseValue) / 100;
+        var hit = CombatRules.HitOnHero(value, gm.talentAdditionValueData.defenseValue);
         if (gm.state == GameState.主界面 && hit >= health)
         {
             // The home fight never ends in a fail screen: the hero drops to the home ratio and fights on.

@@ -10,14 +10,8 @@ public static class GameUtils
     /// Damage of one hit: a critical hit multiplies by <paramref name="critDamage"/> with probability
     /// <paramref name="critProbability"/>, and a uniform spread between the configured ratios applies.
     /// </summary>
-    public static BigInteger GetRealDamage(BigInteger damage, float critDamage, float critProbability)
-    {
-        float r1 = Rand.value;
-        float r2 = Rand.value;
-        float crit = r1 < critProbability ? critDamage : 1f;
-        float spread = GameConstant.MaxDamageRatio - r2 * (GameConstant.MaxDamageRatio - GameConstant.MinDamageRatio);
-        return NumberUtils.BigIntegerMultiplyFloat(damage, crit * spread);
-    }
+    public static BigInteger GetRealDamage(BigInteger damage, float critDamage, float critProbability) =>
+        CombatRules.RollDamage(damage, critDamage, critProbability);
 
     /// <summary>Animation time scale of the fighter of <paramref name="level"/>, chosen by its template name.</summary>
     public static float GetHeroMoveSpeed(int level) => GetHeroMoveSpeedByPrefab(GlobalExcelData.GetHeroConfig(level)?.Prefab);

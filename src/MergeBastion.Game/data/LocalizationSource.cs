@@ -9,7 +9,7 @@ namespace MergeBastion.Game;
 /// </summary>
 public static class LocalizationSource
 {
-    public const string BundleFolder = "Assets/MainResources/Lang/";
+    public const string BundleFolder = ContentPaths.Lang;
 
     /// <summary>Loads every text file; a damaged one is reported and the others still load. Returns the files loaded.</summary>
     public static int LoadAll()

@@ -15,7 +15,7 @@ public static class Loader
     static ResourceManager? initialisedFor;
     static readonly ResourceTemplateResolver resolver = new();
 
-    public static string Platform => "Android";
+    public static string Platform => ContentPaths.Platform;
 
     /// <summary>Resolves the asset references of templates through the loaded resources.</summary>
     public static ITemplateResolver TemplateResolver => resolver;
@@ -31,7 +31,7 @@ public static class Loader
         initChannel = true;
         initialisedFor = rm;
         stringBuilder.Clear();
-        stringBuilder.Append(StreamingAssets.path).Append("/AssetBundle/").Append(Platform).Append('/');
+        stringBuilder.Append(StreamingAssets.path).Append('/').Append(ContentPaths.BundleFolder).Append('/');
         prefixIndex = stringBuilder.Length;
         Template.DefaultResolver = resolver;
         rm.Initialize(Platform, GetFileUrl, ResourceLoaderConfig.Instance.IsEditorLoadAsset, BundleOffset);

@@ -5,7 +5,7 @@ namespace MergeBastion.Game;
 /// <summary>Typed path helpers: every operation builds a project path and loads it synchronously.</summary>
 public static class ResourceLoader
 {
-    public const string PrefabRoot = "Assets/MainResources/Prefabs/";
+    public const string PrefabRoot = ContentPaths.Prefabs;
     public const string PrefabExtension = ".prefab";
 
     /// <summary>Icon names by talent type value; "0" is appended for the not-yet-bought variant.</summary>
@@ -30,20 +30,20 @@ public static class ResourceLoader
         => GlobalExcelData.GetHeroConfig(level) is { } row ? LoadPrefab("Hero/" + row.Prefab) : null;
 
     public static SkeletonJsonAsset? LoadSkeletonDataAsset(int level)
-        => GlobalExcelData.GetHeroConfig(level) is { } row ? LoadResource<SkeletonJsonAsset>("Assets/MainResources/Skeletons/" + row.Prefab + "/fighter_SkeletonData.asset") : null;
+        => GlobalExcelData.GetHeroConfig(level) is { } row ? LoadResource<SkeletonJsonAsset>(ContentPaths.Skeletons + row.Prefab + "/fighter_SkeletonData.asset") : null;
 
     public static Sprite? LoadHeroHeaderByLevel(int level)
-        => GlobalExcelData.GetHeroConfig(level) is { } row ? LoadResource<Sprite>("Assets/MainResources/Textures/HeroHeader/" + row.Icon + ".png") : null;
+        => GlobalExcelData.GetHeroConfig(level) is { } row ? LoadResource<Sprite>(ContentPaths.Textures + "HeroHeader/" + row.Icon + ".png") : null;
 
-    public static Sprite? LoadPropSprite(int propType) => LoadResource<Sprite>("Assets/MainResources/Textures/Reward/props_" + propType + ".png");
+    public static Sprite? LoadPropSprite(int propType) => LoadResource<Sprite>(ContentPaths.Textures + "Reward/props_" + propType + ".png");
 
-    public static Sprite? LoadRewardSprite(string name) => LoadResource<Sprite>("Assets/MainResources/Textures/Reward/" + name + ".png");
+    public static Sprite? LoadRewardSprite(string name) => LoadResource<Sprite>(ContentPaths.Textures + "Reward/" + name + ".png");
 
     public static Sprite? LoadtalentIconSprite(int talentType, bool isPurchased)
     {
         if (talentType < 0 || talentType >= TalentIconNames.Length) return null;
-        return LoadResource<Sprite>("Assets/MainResources/Textures/TalentIcon/" + TalentIconNames[talentType] + (isPurchased ? "" : "0") + ".png");
+        return LoadResource<Sprite>(ContentPaths.Textures + "TalentIcon/" + TalentIconNames[talentType] + (isPurchased ? "" : "0") + ".png");
     }
 
-    public static Sprite? LoadMapSprite(string folder, string name) => LoadResource<Sprite>("Assets/MainResources/Textures/Map/" + folder + "/" + name + ".png");
+    public static Sprite? LoadMapSprite(string folder, string name) => LoadResource<Sprite>(ContentPaths.Textures + "Map/" + folder + "/" + name + ".png");
 }

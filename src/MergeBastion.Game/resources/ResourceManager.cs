@@ -10,10 +10,10 @@ namespace MergeBastion.Game;
 /// </summary>
 public sealed class ResourceManager
 {
-    public const string MANIFEST_BUNDLE = "manifest.ab";
-    public const string RESOURCE_ASSET_NAME = "Assets/Temp/Resource.bytes";
-    public const string BUNDLE_ASSET_NAME = "Assets/Temp/Bundle.bytes";
-    public const string DEPENDENCY_ASSET_NAME = "Assets/Temp/Dependency.bytes";
+    public const string MANIFEST_BUNDLE = ContentPaths.ManifestBundle;
+    public const string RESOURCE_ASSET_NAME = ContentPaths.ResourceTable;
+    public const string BUNDLE_ASSET_NAME = ContentPaths.BundleTable;
+    public const string DEPENDENCY_ASSET_NAME = ContentPaths.DependencyTable;
 
     [ProcessWide("made again after each engine reset: the instance is keyed on GameHost.ResetCount")]
     static ResourceManager? s_instance;

@@ -6,7 +6,7 @@ namespace MergeBastion.Game;
 /// <summary>The game's sound items, as the bundles list them; each sound's bytes load the first time it plays.</summary>
 public static class BundleSounds
 {
-    public const string ItemsPath = "Assets/MainResources/Audio/AudioItems.json";
+    public const string ItemsPath = ContentPaths.AudioItems;
 
     /// <summary>Registers every listed item that is not registered yet; returns how many were added.</summary>
     public static int Register()

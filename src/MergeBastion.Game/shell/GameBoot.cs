@@ -13,8 +13,8 @@ namespace MergeBastion.Game;
 public static class GameBoot
 {
     public const string ShellTemplatePath = ResourceLoader.PrefabRoot + "Shell/UIRoot" + ResourceLoader.PrefabExtension;
-    public const string MainFontPath = "Assets/MainResources/Fonts/Main.font";
-    public const string LangFolder = "Assets/MainResources/Lang/";
+    public const string MainFontPath = ContentPaths.MainFont;
+    public const string LangFolder = ContentPaths.Lang;
 
     /// <summary>
     /// Switches loading to the bundles, sets the default font, loads every shipped language and builds the

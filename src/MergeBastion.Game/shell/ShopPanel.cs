@@ -95,7 +95,7 @@ public sealed class ShopPanel : PanelBase
             roleInited = true;
             for (int level = 1; level <= GameConstant.MaxMergeLevel + 1; level++)
             {
-                var item = Spawn<ShopRoleItem>(roleItemTemplate, roleScrollRect.content, RoleItemName);
+                var item = Spawn<ShopRoleItem>(roleItemTemplate, roleScrollRect.content, RoleItemName + level.ToString(NumberUtils.Culture));
                 if (item == null) continue;
                 item.Init(level);
                 roleItems.Add(item);
@@ -128,7 +128,7 @@ public sealed class ShopPanel : PanelBase
             propInited = true;
             for (int t = (int)PropType.炸弹; t <= (int)PropType.击退波; t++)
             {
-                var item = Spawn<ShopPropItem>(propItemTemplate, propScrollRect.content, PropItemName);
+                var item = Spawn<ShopPropItem>(propItemTemplate, propScrollRect.content, PropItemName + t.ToString(NumberUtils.Culture));
                 if (item == null) continue;
                 item.Init((PropType)t);
                 propItems.Add(item);

@@ -3,8 +3,6 @@ namespace MergeBastion.Game;
 /// <summary>Localisation term keys of the talent, shop and store pages (texts in content/lang/*.shop.json).</summary>
 public static class ShopTerms
 {
-    /// <summary>Prop names and descriptions, bomb first (types 1 … 4).</summary>
-    public const string PropName1 = "28", PropDesc1 = "32";
     /// <summary>"Owned: {0}" with the stock.</summary>
     public const string PropCount = "36";
     /// <summary>"Unlocks at level {0}" with the prop type number.</summary>
@@ -30,12 +28,11 @@ public static class ShopTerms
     public const string RemoveAds = "461", RemoveAdsDesc = "462", Restore = "463";
     /// <summary>The toast of the remove-ads and restore buttons until purchases are in the game.</summary>
     public const string PurchasesLater = "464";
-    public const string Diamonds = "465";
     public const string HeroInfoTitle = "467";
     public const string TalentBonus = "468";
-    public const string WatchToUnlock = "469";
     public const string SoldOut = "470";
-    public const string Get = "471";
+    /// <summary>The free-diamond card once today's gift is taken.</summary>
+    public const string ComeBackTomorrow = "472";
 
     public static string PropName(PropType type) => ((int)type + 27).ToString(NumberUtils.Culture);
     public static string PropDesc(PropType type) => ((int)type + 31).ToString(NumberUtils.Culture);

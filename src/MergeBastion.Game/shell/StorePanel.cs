@@ -173,7 +173,9 @@ public sealed class StorePanel : PanelBase
     {
         bool open = LocalData.LastFreeDiamondDate != TimeUtils.GetDateToday();
         freeButton?.gameObject.SetActive(open);
-        freeButton?.transform.parent?.Find("Discount")?.gameObject.SetActive(open);
+        var card = freeButton?.transform.parent;
+        card?.Find("Discount")?.gameObject.SetActive(open);
+        card?.Find("Taken")?.gameObject.SetActive(!open);
     }
 
     // ---- packs ----

@@ -108,6 +108,14 @@ public sealed class TalentPanel : PanelBase
         if (talentBubble != null) { talentBubble.talentItem = null; talentBubble.transform.localScale = new Vector3(0f, 0f, 1f); }
     }
 
+    // A window that changes shape changes the page's width: the wall's copies keep their aspect.
+    protected override void OnScreenSizeChanged()
+    {
+        if (Content is not { } content || levelRoots.Count == 0) return;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+        TileBackground();
+    }
+
     // ---- places ----
 
     /// <summary>The centre of a talent in the content, from the content's bottom centre.</summary>

@@ -1,10 +1,13 @@
+using System.Numerics;
+
 namespace MergeBastion.Game.Tests;
 
 /// <summary>
 /// A one-dimensional stand-in for a fight, read from the tables: monsters spawn on the wave schedule, walk left,
 /// stop at the guard bar (or at their range when they can reach the fighter), and the fighter shoots the nearest
 /// one in range with its mean damage per second. It is coarse on purpose: it measures how long a level takes and
-/// how much health it costs, which is what the curves are meant to control.
+/// how much health it costs, which is what the curves are meant to control. Stats, hits and defence come from the
+/// game's own <see cref="CombatRules"/>; only the movement and the targeting are modelled here.
 /// </summary>
 static class BattleModel
 {
@@ -19,27 +22,28 @@ static class BattleModel
         public bool Alive = true, Stopped, Gold, Drop;
     }
 
-    /// <summary>Talent totals of talent levels 1..t.</summary>
-    public static (int atk, int hp, int def, int cd, int cp) Talents(int t)
+    /// <summary>Talent totals of talent levels 1..t, every talent unlocked.</summary>
+    public static TalentAdditionValueData Talents(int t)
     {
-        int a = 0, h = 0, d = 0, cd = 0, cp = 0;
+        var sums = new TalentAdditionValueData();
         for (int l = 1; l <= t; l++)
         {
             var r = GlobalExcelData.GetTalentConfigByLevel(l);
             if (r == null) continue;
-            a += r.Attack; h += r.Health; d += r.Defence; cd += r.CritDamage; cp += r.CritProbability;
+            sums.attackValue += r.Attack; sums.healthValue += r.Health; sums.defenseValue += r.Defence;
+            sums.critDamageValue += r.CritDamage; sums.critProbabilityValue += r.CritProbability;
         }
-        return (a, h, d, cd, cp);
+        return sums;
     }
 
-    public static float HeroDps(int fighter, int talentLevel)
-    {
-        var hero = GlobalExcelData.GetHeroConfig(fighter)!;
-        var t = Talents(talentLevel);
-        double p = Math.Min(1, hero.CritProbability + t.cp / 100.0);
-        double crit = 1 + p * (GameConstant.CritDamageRatio + t.cd / 100.0 - 1);
-        return (float)(double.Parse(hero.DamageShow) / hero.AttackInterval * (1 + t.atk / 100.0) * crit);
-    }
+    // Health and damage are whole numbers in the game; measured on a large base they read as shares of it.
+    static readonly BigInteger Base = 1_000_000_000;
+
+    static float Share(BigInteger v) => (float)((double)v / (double)Base);
+
+    /// <summary>The hero's mean damage per second against one target, as the battle rolls it.</summary>
+    public static float HeroDps(int fighter, int talentLevel) =>
+        (float)HeroStats.Of(GlobalExcelData.GetHeroConfig(fighter)!, Talents(talentLevel), Base).DamagePerSecond;
 
     public static Result Fight(int gameLevel, int fighter, int talentLevel, int seed = 1)
     {
@@ -48,7 +52,7 @@ static class BattleModel
         var t = Talents(talentLevel);
         float hpBase = (float)double.Parse(level.HpBase);
         float dps = HeroDps(fighter, talentLevel) / hpBase; // in units of HpBase
-        float heroHp = GameConstant.HeroHpRatio * (1 + t.hp / 100f);
+        float heroHp = Share(HeroStats.Of(hero, t, Base).MaxHp);
         float taken = 0, clock = 0;
         var rand = new Random(seed);
         var waves = new[]
@@ -82,7 +86,7 @@ static class BattleModel
                         if (f.AttackClock <= 0)
                         {
                             f.AttackClock += f.Row.AttackInterval;
-                            taken += f.Row.Damage * 0.05f * (100 - t.def) / 100f;
+                            taken += Share(CombatRules.HitOnHero(MonsterStats.Of(f.Row, Base).Damage, t.defenseValue));
                         }
                     }
                 }
@@ -147,7 +151,7 @@ static class BattleModel
                     Row = row,
                     X = a * GameConstant.MonsterBornMaxX,
                     Y = b * 5 + 3,
-                    Hp = row.HpRatio,
+                    Hp = Share(MonsterStats.Of(row, Base).MaxHp),
                     Spawn = start + k * cd,
                     Gold = row.PrefabName == MonsterKinds.GoldPrefab,
                     Drop = z >= 1,

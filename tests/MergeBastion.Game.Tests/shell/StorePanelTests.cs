@@ -145,6 +145,7 @@ public sealed class StorePanelTests : PageTest
         Assert.Equal(diamonds + 200, LocalData.DiamondCount);
         Assert.False(Shows(store.freeButton));
         Assert.False(discount.activeSelf);
+        Assert.True(store.freeButton.transform.parent!.Find("Taken")!.gameObject.activeSelf);
         Assert.False(storeRed.activeSelf);
         Assert.False(tabRed.activeSelf);
 

@@ -50,8 +50,8 @@ public sealed record ArtManifest(
 /// <summary>Thread-safe writer of generated files under the staging folder; records every entry for the manifest.</summary>
 public sealed class ArtOutput
 {
-    public const string Textures = "Assets/MainResources/Textures/";
-    public const string Skeletons = "Assets/MainResources/Skeletons/";
+    public const string Textures = ContentPaths.Textures;
+    public const string Skeletons = ContentPaths.Skeletons;
     public const string MetaSuffix = ".meta.json";
 
     private readonly string root;

@@ -11,8 +11,8 @@ namespace MergeBastion.ContentBuilder;
 /// </summary>
 public static class FontBaker
 {
-    public const string MainFont = ContentPaths.Fonts + "Main.font";
-    public const string NumberFont = ContentPaths.Fonts + "Number.font";
+    public const string MainFont = ContentPaths.MainFont;
+    public const string NumberFont = ContentPaths.NumberFont;
     public static readonly string[] FontPaths = { MainFont, NumberFont };
 
     const int Pad = 3;

@@ -11,7 +11,7 @@ namespace MergeBastion.ContentBuilder;
 /// </summary>
 public static class FxArt
 {
-    public const string Folder = "Assets/MainResources/Textures/Fx/";
+    public const string Folder = ContentPaths.Textures + "Fx/";
 
     public static void Generate(string stagingDir)
     {

@@ -83,9 +83,9 @@ public sealed class Packer
         });
 
         var manifest = new BundleWriter();
-        manifest.Add(ResourceManagerNames.Resource, BundleAssetKind.Bytes, ResourceManifestTables.WriteResources(listed.Select(i => i.path).ToList()));
-        manifest.Add(ResourceManagerNames.Bundle, BundleAssetKind.Bytes, ResourceManifestTables.WriteBundles(bundleRecords));
-        manifest.Add(ResourceManagerNames.Dependency, BundleAssetKind.Bytes, ResourceManifestTables.WriteDependencies(depRecords));
+        manifest.Add(ContentPaths.ResourceTable, BundleAssetKind.Bytes, ResourceManifestTables.WriteResources(listed.Select(i => i.path).ToList()));
+        manifest.Add(ContentPaths.BundleTable, BundleAssetKind.Bytes, ResourceManifestTables.WriteBundles(bundleRecords));
+        manifest.Add(ContentPaths.DependencyTable, BundleAssetKind.Bytes, ResourceManifestTables.WriteDependencies(depRecords));
         File.WriteAllBytes(Path.Combine(dir, ContentPaths.ManifestBundle), manifest.ToArray(withPrefix: true));
 
         var engineManifest = new AssetBundleManifest(bundleDeps.ToDictionary(kv => kv.Key, kv => kv.Value.ToArray(), StringComparer.Ordinal));
@@ -198,12 +198,4 @@ public sealed class Packer
             }
         }
     }
-}
-
-/// <summary>Asset names of the framework's manifest bundle.</summary>
-public static class ResourceManagerNames
-{
-    public const string Resource = "Assets/Temp/Resource.bytes";
-    public const string Bundle = "Assets/Temp/Bundle.bytes";
-    public const string Dependency = "Assets/Temp/Dependency.bytes";
 }

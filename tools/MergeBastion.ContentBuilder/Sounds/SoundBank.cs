@@ -10,7 +10,7 @@ namespace MergeBastion.ContentBuilder;
 /// </summary>
 public static class SoundBank
 {
-    public const string ItemsPath = ContentPaths.Audio + "AudioItems.json";
+    public const string ItemsPath = ContentPaths.AudioItems;
     public const string HomeMusic = ContentPaths.Audio + "Music/home.wav";
     public const string BattleMusic = ContentPaths.Audio + "Music/battle.wav";
 

@@ -10,7 +10,7 @@ namespace MergeBastion.Game;
 /// </summary>
 public static class TableSource
 {
-    public const string BundleFolder = "Assets/MainResources/Tables/";
+    public const string BundleFolder = ContentPaths.Tables;
 
     public static Func<string, string?> Read { get; set; } = ReadShipped;
 

@@ -118,7 +118,7 @@ public class AdCard : Behaviour
     /// <summary>A picture of the game's own interface, when the bundles are open; none in a bare test.</summary>
     protected static Sprite? Art(string path)
     {
-        var full = "Assets/MainResources/Textures/" + path + ".png";
+        var full = ContentPaths.Textures + path + ".png";
         return Loader.Contains(full) ? Loader.LoadAsset<Sprite>(full) : null;
     }
 
