@@ -19,6 +19,8 @@ public sealed class DesktopOptions
     public string? Scene { get; set; }
     public float Cutout { get; set; }
     public bool NoAudio { get; set; }
+    /// <summary>Multisampling: on, off, or (null) on unless the GL renderer is a software one.</summary>
+    public bool? Msaa { get; set; }
     public string? InputScriptPath { get; set; }
     /// <summary>A level to start straight from the home page; 0 for none.</summary>
     public int Level { get; set; }
@@ -40,6 +42,7 @@ public sealed class DesktopOptions
           --scene NAME       open a named test scene ({scenes})
           --cutout PX        simulate a top screen cut-out (notch) of PX pixels
           --no-audio         do not open the sound device
+          --msaa on|off      4x multisampling (default: on, but off where the GL renderer is a software one)
           --input PATH       play pointer input from a script (see InputScript.cs), in the window or headless
           --level N          start level N straight from the home page (it becomes the saved level)
           --export-save PATH write the whole save to PATH as JSON, then quit
@@ -92,6 +95,14 @@ public sealed class DesktopOptions
                     break;
                 case "--cutout": o.Cutout = Int(name, Value(), 0, 1000); break;
                 case "--no-audio": NoValue(); o.NoAudio = true; break;
+                case "--msaa":
+                    o.Msaa = Value() switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        var v => throw new UsageException($"--msaa expects on or off, not '{v}'"),
+                    };
+                    break;
                 case "--input": o.InputScriptPath = NonEmpty(name, Value()); break;
                 case "--level": o.Level = Int(name, Value(), 1, 100000); break;
                 case "--export-save": o.ExportPath = NonEmpty(name, Value()); break;

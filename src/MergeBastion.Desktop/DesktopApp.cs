@@ -98,7 +98,7 @@ public static class DesktopApp
     static int RunWindow(DesktopOptions options, IKeyValueStore store, InputScript? script, QuitSignals signals)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!OpenWindow(options.Width, options.Height)) return 2;
+        if (!OpenWindow(options.Width, options.Height, options.Msaa)) return 2;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not a way out
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(200, 300);
@@ -158,7 +158,7 @@ public static class DesktopApp
                 script?.Tick();
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black); // the letterbox bars
+                renderer.DrawBars(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()); // the letterbox bars; the game area clears itself
                 // Minimised the game stands still, but the loop goes on (the window is set to always run), so a
                 // close or a signal is seen at once and the store keeps its batch clock.
                 if (!minimized) host.RunFrame(Raylib.GetFrameTime());
@@ -190,17 +190,41 @@ public static class DesktopApp
         return exit;
     }
 
-    /// <summary>Opens the window with multisampling, or without it where the display offers none.</summary>
-    static bool OpenWindow(int width, int height)
+    /// <summary>
+    /// Opens the window with 4x multisampling, or without it where the display offers none or where
+    /// <paramref name="msaa"/> says so. Unless asked for, multisampling is also left off on a software GL renderer:
+    /// there it costs four times the fill of every pixel on the CPU, most of the frame, for edges barely smoother.
+    /// </summary>
+    static bool OpenWindow(int width, int height, bool? msaa)
     {
-        foreach (var flags in new[] { ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint, ConfigFlags.ResizableWindow })
+        // Always run: a minimised window would otherwise block the loop inside raylib until it is restored.
+        const ConfigFlags Base = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        // NOTE: raylib adds configuration flags to those set before and never takes one back, and multisampling is
+        // chosen when the window is made: the window opens without it, and again with it where it is wanted.
+        Raylib.SetConfigFlags(Base);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
         {
-            // Always run: a minimised window would otherwise block the loop inside raylib until it is restored.
-            Raylib.SetConfigFlags(flags | ConfigFlags.AlwaysRunWindow);
-            Raylib.InitWindow(width, height, Title);
-            if (Raylib.IsWindowReady()) return true;
+            Log.Error("Could not open a window (no display? set DISPLAY or use --headless)");
+            return false;
         }
-        Log.Error("Could not open a window (no display? set DISPLAY or use --headless)");
-        return false;
+        var gl = RaylibRenderer.GlRendererName();
+        bool software = RaylibRenderer.IsSoftwareRenderer(gl);
+        if (msaa ?? !software)
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(Base | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(width, height, Title);
+            if (!Raylib.IsWindowReady())
+            {
+                Log.Warning("The display offers no multisampled window; opening one without");
+                // The hint stays set in raylib, and a display without it gives a plain window for it anyway.
+                Raylib.InitWindow(width, height, Title);
+                if (!Raylib.IsWindowReady()) { Log.Error("Could not open a window (no display? set DISPLAY or use --headless)"); return false; }
+            }
+        }
+        int samples = RaylibRenderer.FramebufferSamples();
+        Log.Info($"Graphics: {gl ?? "unknown renderer"}{(software ? " (software)" : "")}, multisampling {(samples > 1 ? samples + "x" : "off")}");
+        return true;
     }
 }

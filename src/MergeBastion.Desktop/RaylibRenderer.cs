@@ -15,6 +15,38 @@ namespace MergeBastion.Desktop;
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    static extern byte* GlGetString(uint name);
+
+    const uint GlRenderer = 0x1F01;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    static extern void GlGetIntegerv(uint name, int* value);
+
+    /// <summary>Samples per pixel of the window's framebuffer (0 or 1: not multisampled).</summary>
+    public static int FramebufferSamples()
+    {
+        try { int v = 0; GlGetIntegerv(0x80A9, &v); return v; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 0; }
+    }
+
+    /// <summary>The GL renderer of the current window ("llvmpipe (LLVM 15.0.6, 256 bits)", a GPU's name), if it can be read.</summary>
+    public static string? GlRendererName()
+    {
+        try
+        {
+            var p = GlGetString(GlRenderer);
+            return p == null ? null : System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)p);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+    }
+
+    /// <summary>Whether a GL renderer name is one of Mesa's (or SwiftShader's) rasterisers on the CPU.</summary>
+    public static bool IsSoftwareRenderer(string? name) =>
+        name != null && (name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+                         || name.Contains("swrast", StringComparison.OrdinalIgnoreCase) || name.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
+                         || name.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase));
+
     /// <summary>One thing being drawn into: the window's game area or a render target.</summary>
     struct Surface
     {
@@ -96,6 +128,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     // ---- frames ----
+
+    /// <summary>
+    /// Paints the letterbox bars black, and only them: clearing the whole window first would fill every pixel of
+    /// the game area once more, for nothing, on a software rasteriser a good part of the frame.
+    /// </summary>
+    public void DrawBars(int windowWidth, int windowHeight)
+    {
+        var a = Area;
+        var black = Raylib_cs.Color.Black;
+        if (a.X > 0) Raylib.DrawRectangle(0, 0, a.X, windowHeight, black);
+        if (a.X + a.Width < windowWidth) Raylib.DrawRectangle(a.X + a.Width, 0, windowWidth - a.X - a.Width, windowHeight, black);
+        if (a.Y > 0) Raylib.DrawRectangle(0, 0, windowWidth, a.Y, black);
+        if (a.Y + a.Height < windowHeight) Raylib.DrawRectangle(0, a.Y + a.Height, windowWidth, windowHeight - a.Y - a.Height, black);
+    }
 
     public void BeginFrame(int width, int height, EngineColor clear)
     {

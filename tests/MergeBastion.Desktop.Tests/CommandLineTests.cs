@@ -20,6 +20,8 @@ public class CommandLineTests
     [InlineData("--headless=yes", "takes no value")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
     [InlineData("play", "unexpected argument 'play'")]
+    [InlineData("--msaa 4", "--msaa expects on or off, not '4'")]
+    [InlineData("--msaa", "--msaa needs a value")]
     public void Bad_arguments_are_named_in_the_message(string args, string message)
     {
         var e = Assert.Throws<UsageException>(() => DesktopOptions.Parse(args.Split(' '), Scenes));
@@ -33,6 +35,20 @@ public class CommandLineTests
             "--size", "1200X1600", "--scene", "showcase", "--cutout=88"], Scenes);
         Assert.Equal((120, "out.png", "s.db", -7, true), (o.Frames, o.ScreenshotPath, o.SavePath, o.Seed, o.SeedGiven));
         Assert.Equal((1200, 1600, "showcase", 88f, false), (o.Width, o.Height, o.Scene, o.Cutout, o.Headless));
+        Assert.Null(o.Msaa); // on, unless the GL renderer is a software one
+        Assert.Equal((true, false), (DesktopOptions.Parse(["--msaa", "on"], Scenes).Msaa, DesktopOptions.Parse(["--msaa=off"], Scenes).Msaa));
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData(null, false)]
+    public void A_software_gl_renderer_is_told_apart_by_its_name(string? name, bool software)
+    {
+        Assert.Equal(software, RaylibRenderer.IsSoftwareRenderer(name));
     }
 
     [Theory]

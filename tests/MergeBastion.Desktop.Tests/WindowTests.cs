@@ -71,6 +71,20 @@ public sealed class WindowTests : IClassFixture<WindowTests.DisplayFixture>
         Assert.True(pixels.Distinct().Count() > 1000, "the frame is nearly blank");
     }
 
+    [WindowTheory]
+    [InlineData("", false)]
+    [InlineData("--msaa on", true)]
+    [InlineData("--msaa off", false)]
+    public void Multisampling_is_off_on_a_software_renderer_unless_asked_for(string option, bool multisampled)
+    {
+        var run = GameProcess.Run($"--scene showcase --frames 5 --no-audio {option}", fixture.Display);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
+        var line = Assert.Single((run.Output + run.Errors).Split('\n'), l => l.StartsWith("Graphics: ", StringComparison.Ordinal));
+        // A hardware renderer multisamples unless told not to; the virtual display's is a software one.
+        bool expected = option == "" ? !line.Contains("(software)", StringComparison.Ordinal) : multisampled;
+        Assert.True(line.Contains("multisampling 4x", StringComparison.Ordinal) == expected, line);
+    }
+
     static (int w, int h, Color[] pixels) ReadPng(string path)
     {
         var image = Raylib.LoadImage(path);

@@ -33,7 +33,11 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
                     else if (found.Count == 0)
                     {
                         var go = new GameObject("(Singleton) " + typeof(T).Name);
-                        _instance = go.AddComponent<T>();
+                        // Taken before it wakes: what its Awake starts (GameManager opens the loading screen,
+                        // which asks for GameManager) gets this one instead of searching the scene again.
+                        var made = new T();
+                        _instance = made;
+                        go.AddComponent(made);
                         GameObject.DontDestroyOnLoad(go);
                     }
                     else

@@ -3,6 +3,13 @@ using MergeBastion.Engine;
 namespace MergeBastion.Game.Tests;
 
 public sealed class Manager : MonoSingleton<Manager> { }
+
+/// <summary>A manager whose waking asks for the manager, as GameManager's does through the loading screen.</summary>
+public sealed class EagerManager : MonoSingleton<EagerManager>
+{
+    public EagerManager? seenInAwake;
+    protected override void Awake() => seenInAwake = Instance;
+}
 public sealed class Service : SingleTon<Service> { }
 
 public sealed class SingletonTests : GameTest
@@ -31,6 +38,15 @@ public sealed class SingletonTests : GameTest
         new GameObject("B").AddComponent<Manager>();
         Assert.Same(a, Manager.Instance);
         Assert.Contains("不能重复创建单例", Errors);
+    }
+
+    [Fact]
+    public void A_singleton_that_asks_for_itself_while_it_wakes_gets_itself_without_a_second_search()
+    {
+        var m = EagerManager.Instance;
+        Assert.Same(m, m.seenInAwake);
+        Assert.DoesNotContain(logs, l => l.text.StartsWith("单例已经创建过了", StringComparison.Ordinal));
+        Assert.Single(Scene.Active.Roots, r => r.gameObject.GetComponent<EagerManager>() != null);
     }
 
     [Fact]
