@@ -23,6 +23,7 @@ public static class BattleBench
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) && f > 0 ? f : 900;
         using var types = args.Contains("--alloc-types") ? new AllocationTypes() : null;
         var step = Measure(draw: false, frames, types);
+        if (args.Contains("--step-only")) return 0;
         var draw = Measure(draw: true, frames, types);
         Console.WriteLine(FormattableString.Invariant($"battle-bench monsters={step.monsters} bullets={step.bullets} median_ms={step.median:0.000} p99_ms={step.p99:0.000} alloc_bytes_per_frame={step.alloc:0.##}"));
         Console.WriteLine(FormattableString.Invariant($"battle-draw-bench monsters={draw.monsters} bullets={draw.bullets} median_ms={draw.median:0.000} p99_ms={draw.p99:0.000} alloc_bytes_per_frame={draw.alloc:0.##}"));
@@ -51,7 +52,7 @@ public static class BattleBench
         stress.Begin(host);
 
         var warm = Stopwatch.StartNew();
-        for (int i = 0; i < 600 || warm.Elapsed.TotalSeconds < 3.0; i++) { stress.BeforeFrame(); host.Step(); stress.Count(); }
+        for (int i = 0; i < 3600 || warm.Elapsed.TotalSeconds < 8.0; i++) { stress.BeforeFrame(); host.Step(); stress.Count(); }
 
         var times = new double[frames];
         GC.Collect();
@@ -130,7 +131,6 @@ public static class BattleBench
                 var p = new[] { x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture), "0" };
                 var m = gm.SpawnMonster(names[i % names.Length], p)!;
                 m.maxHp = m.health = Tough;
-                m.moveSpeed *= 0.25f;
             }
         }
 

@@ -78,52 +78,61 @@ public sealed class ParticleAutoRecycle : Behaviour
     }
 }
 
-/// <summary>A damage number in the world: it jumps up and to the right, swells, shrinks and fades.</summary>
+/// <summary>
+/// A damage number in the world: it jumps up and to the right (0.5 s, out-quart), swells to twice its size in 0.1 s,
+/// holds 0.2 s and shrinks away in 0.2 s, fading over its last 0.2 s; then it goes back to the pool. Thousands can
+/// fly at once in a big fight, so it animates itself each frame instead of running tweens.
+/// </summary>
 public sealed class DamageNumber : Behaviour
 {
+    const float Life = 0.5f;
     public Material normalMaterial = Material.Default;
     public Material critMaterial = Material.Flash;
     public TextMesh? text;
-    Action? recycle;
     static readonly Color CritColor = new(1f, 0.85f, 0.25f, 1f);
+    Vector3 from;
+    float age = -1f;
+    Color baseColor;
 
     protected override void Awake() => text = gameObject.GetComponent<TextMesh>();
 
     public void Init(BigInteger number, bool isCrit)
     {
-        var t = transform;
-        t.DOKill();
         if (text != null)
         {
-            Tweens.Kill(text);
             text.material = isCrit ? critMaterial : normalMaterial;
             text.fontSize = isCrit ? 10 : 7;
-            text.color = isCrit ? CritColor : Color.white;
+            text.color = baseColor = isCrit ? CritColor : Color.white;
             text.text = DamageTexts.Get(number);
         }
-        var p = t.localPosition;
-        t.localScale = Vector3.One;
-        recycle ??= Recycle;
-        t.DOLocalMove(new Vector3(p.X + 2f, p.Y + 3f, p.Z), 0.5f).SetEase(Ease.OutQuart).SetTarget(t);
-        Tweens.Sequence().SetTarget(t)
-            .Append(t.DOScale(2f, 0.1f))
-            .AppendInterval(0.2f)
-            .Append(t.DOScale(0f, 0.2f));
-        if (text != null) text.DOFade(0f, 0.2f).SetDelay(0.3f).SetTarget(text).OnComplete(recycle);
-        else Tweens.Delay(0.5f).SetTarget(t).OnComplete(recycle);
+        from = transform.localPosition;
+        transform.localScale = Vector3.One;
+        age = 0f;
     }
 
-    void Recycle()
+    protected override void Update()
     {
-        if (gameObject.activeSelf) PoolManager.Instance.Despawn(gameObject);
+        if (age < 0f) return;
+        age += Time.deltaTime;
+        float t = Math.Min(age, Life);
+        float k = 1f - MathF.Pow(1f - t / Life, 4f);
+        transform.localPosition = new Vector3(from.X + 2f * k, from.Y + 3f * k, from.Z);
+        float scale = t < 0.1f ? 1f + t / 0.1f : t < 0.3f ? 2f : 2f * (1f - (t - 0.3f) / 0.2f);
+        transform.localScale = new Vector3(scale, scale, 1f);
+        if (text != null)
+        {
+            var c = baseColor;
+            c.a = t < 0.3f ? 1f : 1f - (t - 0.3f) / 0.2f;
+            text.color = c;
+        }
+        if (age >= Life)
+        {
+            age = -1f;
+            PoolManager.Instance.Despawn(gameObject);
+        }
     }
 
-    // Taken back early (a level that stops): its fades must not finish later on a resting copy.
-    protected override void OnDisable()
-    {
-        transform.DOKill();
-        if (text != null) Tweens.Kill(text);
-    }
+    protected override void OnDisable() => age = -1f;
 }
 
 /// <summary>
@@ -155,7 +164,7 @@ public static class DamageTexts
 public static class EffectFactory
 {
     static GameManager GM => GameManager.Instance;
-    static Transform? EffectRoot => GameManager.HasInstance ? GM.effectRoot : null;
+    static Transform? EffectRoot => GameManager.HasInstance ? GM.NextEffectParent() : null;
 
     static GameObject? Take(Template? template, Transform? parent)
     {
@@ -313,13 +322,17 @@ public static class EffectFactory
     }
 
     /// <summary>Returns every pooled object under the effect parent (a level that stops leaves nothing flying).</summary>
-    public static void RecycleAll(Transform? root)
+    public static void RecycleAll(IReadOnlyList<Transform> groups)
+    {
+        for (int g = 0; g < groups.Count; g++) RecycleAll(groups[g]);
+    }
+
+    static void RecycleAll(Transform? root)
     {
         if (root == null) return;
         for (int i = root.childCount - 1; i >= 0; i--)
         {
             var go = root.GetChild(i).gameObject;
-            go.transform.DOKill();
             // Coins still in the air are paid: what a player saw drop is theirs.
             var coin = go.GetComponent<GameFlyItem>();
             if (coin != null && coin.rewardCount != 0) FlySpace.Land(coin.rewardType, coin.rewardCount, coin.isGaming);

@@ -56,6 +56,7 @@ public sealed class GameFlyItem : Behaviour
     public bool isGaming;
     Sprite? templateIcon;
     Action? fly, land;
+    readonly OwnTweens own = new(3);
 
     protected override void Awake() => templateIcon = icon?.sprite;
 
@@ -67,11 +68,12 @@ public sealed class GameFlyItem : Behaviour
         isGaming = GameManager.HasInstance && GameManager.Instance.IsGaming();
         if (icon != null) icon.sprite = type == RewardType.钻石 ? ResourceLoader.LoadRewardSprite("icon_diamond") ?? templateIcon : templateIcon;
         var t = transform;
-        t.DOKill();
+        own.Kill();
         t.localScale = Vector3.Zero;
         fly ??= Fly;
         var p = t.localPosition;
         var seq = Tweens.Sequence().SetTarget(t);
+        own.Add(seq);
         if (kind == FlyItemType.多个)
         {
             // One sound for the burst: the icon that carries the amount plays it.
@@ -97,7 +99,7 @@ public sealed class GameFlyItem : Behaviour
         var target = FlySpace.CounterIcon(rewardType);
         var to = target != null ? FlySpace.UIToWorld(target) : Vector2.Zero;
         land ??= Land;
-        transform.DOMove(new Vector3(to.X, to.Y, transform.position.Z), 0.3f).SetEase(Ease.InQuad).SetTarget(transform).OnComplete(land);
+        own.Add(transform.DOMove(new Vector3(to.X, to.Y, transform.position.Z), 0.3f).SetEase(Ease.InQuad).SetTarget(transform).OnComplete(land));
     }
 
     void Land()
@@ -107,7 +109,7 @@ public sealed class GameFlyItem : Behaviour
         if (gameObject.activeSelf) PoolManager.Instance.Despawn(gameObject);
     }
 
-    protected override void OnDisable() => transform.DOKill();
+    protected override void OnDisable() => own.Kill();
 }
 
 /// <summary>A coin or diamond in the interface layer flying to its counter (check-in, tasks, air drops).</summary>
@@ -119,6 +121,7 @@ public sealed class UIFlyItem : Behaviour
     public BigInteger rewardCount;
     public bool isGaming;
     Action? fly, land;
+    readonly OwnTweens own = new(3);
 
     public void Init(RewardType type, FlyItemType kind, BigInteger count)
     {
@@ -129,11 +132,12 @@ public sealed class UIFlyItem : Behaviour
         var sprite = ResourceLoader.LoadRewardSprite(type == RewardType.钻石 ? "icon_diamond" : "icon_coin");
         if (icon != null && sprite != null) icon.sprite = sprite;
         var t = transform;
-        t.DOKill();
+        own.Kill();
         t.localScale = Vector3.Zero;
         fly ??= Fly;
         var p = t.localPosition;
         var seq = Tweens.Sequence().SetTarget(t);
+        own.Add(seq);
         if (kind == FlyItemType.多个)
         {
             AudioManager.Instance.PlayEffect(AudioName.爆大量金币);
@@ -150,7 +154,7 @@ public sealed class UIFlyItem : Behaviour
         var target = FlySpace.CounterIcon(rewardType);
         var to = target != null ? target.position : transform.parent?.position ?? Vector3.Zero;
         land ??= Land;
-        transform.DOMove(new Vector3(to.X, to.Y, 0f), 0.3f).SetEase(Ease.InQuad).SetTarget(transform).OnComplete(land);
+        own.Add(transform.DOMove(new Vector3(to.X, to.Y, 0f), 0.3f).SetEase(Ease.InQuad).SetTarget(transform).OnComplete(land));
     }
 
     void Land()
@@ -160,32 +164,33 @@ public sealed class UIFlyItem : Behaviour
         if (gameObject.activeSelf) PoolManager.Instance.Despawn(gameObject);
     }
 
-    protected override void OnDisable() => transform.DOKill();
+    protected override void OnDisable() => own.Kill();
 }
 
 /// <summary>A gift package from a defeated monster: it hops out and flies to the timed gift box.</summary>
 public sealed class GameFlyPackage : Behaviour
 {
     Action? fly, land;
+    readonly OwnTweens own = new(3);
 
     public void Init()
     {
         var t = transform;
-        t.DOKill();
+        own.Kill();
         t.localScale = Vector3.Zero;
         var p = t.localPosition;
         float dir = Rand.value > 0.5f ? 1f : -1f;
         float hop = (4f - 2f * Rand.value) * dir;
         fly ??= Fly;
-        t.DOLocalMoveX(p.X + hop, 0.45f).SetEase(Ease.OutQuad).SetTarget(t);
+        own.Add(t.DOLocalMoveX(p.X + hop, 0.45f).SetEase(Ease.OutQuad).SetTarget(t));
         float drop = 2f - 4f * Rand.value;
-        Tweens.Sequence().SetTarget(t)
+        own.Add(Tweens.Sequence().SetTarget(t)
             .Append(t.DOScale(1.2f * 0.7f, 0.25f))
             .Join(t.DOLocalMoveY(p.Y + 3f, 0.25f).SetEase(Ease.OutQuad))
             .Append(t.DOScale(0.7f, 0.25f))
             .Join(t.DOLocalMoveY(p.Y + 3f + drop, 0.2f).SetEase(Ease.InQuad))
             .AppendInterval(0.25f)
-            .AppendCallback(fly);
+            .AppendCallback(fly));
     }
 
     void Fly()
@@ -194,7 +199,7 @@ public sealed class GameFlyPackage : Behaviour
         land ??= Land;
         if (box == null) { Land(); return; }
         var to = FlySpace.UIToWorld(box);
-        transform.DOMove(new Vector3(to.X, to.Y, transform.position.Z), 0.3f).SetEase(Ease.InQuad).SetTarget(transform).OnComplete(land);
+        own.Add(transform.DOMove(new Vector3(to.X, to.Y, transform.position.Z), 0.3f).SetEase(Ease.InQuad).SetTarget(transform).OnComplete(land));
     }
 
     /// <summary>The "ItemRoot" of the first active timed gift box on screen.</summary>
@@ -217,7 +222,7 @@ public sealed class GameFlyPackage : Behaviour
         if (gameObject.activeSelf) PoolManager.Instance.Despawn(gameObject);
     }
 
-    protected override void OnDisable() => transform.DOKill();
+    protected override void OnDisable() => own.Kill();
 }
 
 /// <summary>An air-drop crate floating on the home page: it flies in, bobs, and opens its panel when tapped.</summary>

@@ -34,7 +34,7 @@ public sealed partial class GameManager
         waveSpawnMonsterTime = 0f;
         waveScheduleStarted = false;
         KillAllMonster();
-        EffectFactory.RecycleAll(effectRoot);
+        EffectFactory.RecycleAll(EffectGroups);
         playerMoveTask.TrySetResult(true);
         if (cameraMoveTween.IsActive()) cameraMoveTween.Complete();
         currentWave = 0;

@@ -40,6 +40,7 @@ public sealed partial class GameManager
         heroRoot = NewRoot(root, "HeroRoot");
         monsterRoot = NewRoot(root, "MonsterRoot");
         effectRoot = NewRoot(root, "EffectRoot");
+        for (int i = 0; i < effectGroups.Length; i++) effectGroups[i] = NewRoot(effectRoot.gameObject, "Group" + i);
         guardBarRoot = GuardBarRoot.Build(root.transform);
 
         hurtFeedbacks = Feedbacks(root, "HurtFeedbacks", new ShakeSettings(0.22f, 28f, 0.22f, 1.4f));
@@ -49,6 +50,25 @@ public sealed partial class GameManager
         waveFeedbacks!.Add(new ScreenFlashFeedback { color = new Color(0.6f, 0.9f, 1f, 0.4f), flashDuration = 0.25f });
         hurtFeedbacks!.Add(new ScreenFlashFeedback { color = new Color(1f, 0.1f, 0.1f, 0.28f), flashDuration = 0.2f });
     }
+
+    /// <summary>
+    /// The effect parent's children, taken in turn: thousands of short-lived objects under one parent would make
+    /// every return to the pool search and shift one long list of children.
+    /// </summary>
+    readonly Transform[] effectGroups = new Transform[16];
+    int nextEffectGroup;
+
+    /// <summary>Where the next bullet, effect or pick-up goes: a group under <see cref="effectRoot"/>.</summary>
+    public Transform? NextEffectParent()
+    {
+        if (effectRoot == null) return null;
+        var g = effectGroups[nextEffectGroup];
+        nextEffectGroup = (nextEffectGroup + 1) % effectGroups.Length;
+        return g ?? effectRoot;
+    }
+
+    /// <summary>Everything under the effect parent (the groups' children), for a stop that clears the field.</summary>
+    public IReadOnlyList<Transform> EffectGroups => effectGroups;
 
     static Transform NewRoot(GameObject parent, string name)
     {

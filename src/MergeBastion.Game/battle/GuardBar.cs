@@ -8,6 +8,7 @@ public sealed class GuardBar : HealthObject
 {
     public SpriteRenderer? sprite;
     static readonly Color Hurt = new(1f, 0.3f, 0.3f, 1f);
+    readonly OwnTweens own = new(2);
 
     protected override void Awake() => sprite ??= gameObject.GetComponentInChildren<SpriteRenderer>(true);
 
@@ -22,16 +23,14 @@ public sealed class GuardBar : HealthObject
         base.BeAttack(value);
         var s = sprite;
         if (s == null) return;
-        Tweens.Kill(s);
-        s.transform.DOKill();
-        Tweens.Sequence().SetTarget(s)
+        own.Kill();
+        own.Add(Tweens.Sequence().SetTarget(s)
             .Append(s.DOColor(Hurt, 0.05f))
             .AppendInterval(0.1f)
-            .Append(s.DOColor(Color.white, 0.05f));
-        var p = s.transform.localPosition;
-        Tweens.Sequence().SetTarget(s.transform)
+            .Append(s.DOColor(Color.white, 0.05f)));
+        own.Add(Tweens.Sequence().SetTarget(s.transform)
             .Append(s.transform.DOLocalMoveX(-0.1f, 0.1f))
-            .Append(s.transform.DOLocalMoveX(0f, 0.1f));
+            .Append(s.transform.DOLocalMoveX(0f, 0.1f)));
     }
 }
 

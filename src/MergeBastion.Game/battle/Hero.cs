@@ -337,7 +337,6 @@ public class Hero : Role
         var sk = skeletonAnimation;
         if (sk == null) return;
         if (hurtShake.IsActive()) hurtShake.Kill();
-        sk.transform.DOKill();
         sk.fillColor = Color.red;
         sk.fillPhase = 0.3f;
         afterHurtShake ??= ResetLook;

@@ -9,6 +9,7 @@ public sealed class BeamHero : Hero
     public float damageInterval = 0.5f;
     public bool canAttack;
     readonly List<SpriteRenderer> lights = new(4);
+    readonly OwnTweens lightFades = new(8);
     readonly List<Monster> hitScratch = new(32);
     bool soundOn;
 
@@ -86,19 +87,16 @@ public sealed class BeamHero : Hero
 
     void FadeLights(float alpha, float seconds)
     {
-        for (int i = 0; i < lights.Count; i++)
-        {
-            var l = lights[i];
-            Tweens.Kill(l);
-            l.DOFade(alpha, seconds).SetTarget(l);
-        }
+        lightFades.Kill();
+        for (int i = 0; i < lights.Count; i++) lightFades.Add(lights[i].DOFade(alpha, seconds).SetTarget(lights[i]));
     }
 
     protected override void OnDisable()
     {
         StopSound();
         canAttack = false;
-        for (int i = 0; i < lights.Count; i++) { Tweens.Kill(lights[i]); lights[i].alpha = 0f; }
+        lightFades.Kill();
+        for (int i = 0; i < lights.Count; i++) lights[i].alpha = 0f;
     }
 }
 
@@ -130,7 +128,7 @@ public sealed class PlaneHero : Hero
             var go = PoolManager.Instance.Spawn(template, Vector3.Zero, Quaternion.Identity);
             if (go == null) return;
             go.name = template.root.name;
-            go.transform.SetParent(gm.effectRoot, false);
+            go.transform.SetParent(gm.NextEffectParent(), false);
             Monster? target = null;
             if (candidates.Count == 0)
                 go.transform.localPosition = new Vector3(4f + 6f * Rand.value, 4f + 4f * Rand.value, 0f);

@@ -131,7 +131,8 @@ public class Monster : Role
         state = RoleState.drop;
         animationState?.ClearTrack(0);
         onDropped ??= OnDropped;
-        transform.DOLocalMoveY(transform.localPosition.Y - GameConstant.MonsterDropHeight, 0.5f).SetEase(Ease.InQuart).SetTarget(transform).OnComplete(onDropped);
+        moves.Kill();
+        moves.Add(transform.DOLocalMoveY(transform.localPosition.Y - GameConstant.MonsterDropHeight, 0.5f).SetEase(Ease.InQuart).SetTarget(transform).OnComplete(onDropped));
     }
 
     protected virtual void OnDropped()
@@ -297,8 +298,8 @@ public class Monster : Role
             SetAnimation(1, "beattack", false, 1f);
         }
         else Flash();
-        transform.DOKill();
-        transform.DOLocalMoveX(transform.localPosition.X + hitRepelRange, 0.1f).SetTarget(transform);
+        moves.Kill();
+        moves.Add(transform.DOLocalMoveX(transform.localPosition.X + hitRepelRange, 0.1f).SetTarget(transform));
     }
 
     public override void BeAttack(BigInteger value) => BeAttack(value, 0f, false);
@@ -316,9 +317,9 @@ public class Monster : Role
             SetAnimation(1, "beattack", false, 1f);
         }
         else Flash();
-        transform.DOKill();
+        moves.Kill();
         float x = transform.localPosition.X;
-        transform.DOLocalMoveX(x + (bornPos.X - x) * 2f / 3f, 0.2f).SetTarget(transform);
+        moves.Add(transform.DOLocalMoveX(x + (bornPos.X - x) * 2f / 3f, 0.2f).SetTarget(transform));
     }
 
     public override void OnHurtAnimationPlayCompleted()
@@ -386,6 +387,5 @@ public class Monster : Role
     {
         base.StopAll();
         if (flashTimer.IsActive()) flashTimer.Kill();
-        if (skeletonAnimation != null) Tweens.Kill(skeletonAnimation);
     }
 }

@@ -28,6 +28,8 @@ public class Role : HealthObject
     /// <summary>The bone followers among the children (muzzles), in child order.</summary>
     protected readonly List<BoneFollower> muzzles = new(2);
     protected BoxCollider2D? box;
+    /// <summary>The moves of this role (drops, knock-backs, pushes), stopped by handle.</summary>
+    protected readonly OwnTweens moves = new(4);
     bool registered;
 
     protected override void Awake()
@@ -128,11 +130,7 @@ public class Role : HealthObject
     }
 
     /// <summary>Stops every running move and timer of this object (before it goes back to the pool).</summary>
-    public virtual void StopAll()
-    {
-        transform.DOKill();
-        if (skeletonAnimation != null) skeletonAnimation.transform.DOKill();
-    }
+    public virtual void StopAll() => moves.Kill();
 
     /// <summary>Height of the body box in world units (for aiming at the middle of a body).</summary>
     public float BodyHeight => box != null ? box.size.Y * MathF.Abs(transform.lossyScale.Y) : 1f;
