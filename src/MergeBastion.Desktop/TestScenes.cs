@@ -21,6 +21,8 @@ public static class TestScenes
         ["merge-limit"] = HomeScene.WithPanel(() => UIManager.Instance.OpenPanel<MergeLimitPanel>()),
         ["level-limit"] = HomeScene.WithPanel(() => UIManager.Instance.OpenPanel<LevelLimitPanel>()),
         ["back-home"] = HomeScene.WithPanel(() => UIManager.Instance.OpenPanel<BackHomePanel>()),
+        ["win"] = HomeScene.WithPanel(() => UIManager.Instance.OpenPanel<WinPanel>()),
+        ["fail"] = HomeScene.WithPanel(() => UIManager.Instance.OpenPanel<FailPanel>()),
         ["showcase"] = Showcase.ShowcaseScene.Build,
         ["shell"] = ShellScene.Build,
         ["shell-notice"] = ShellScene.BuildWithNotice,

@@ -9,6 +9,7 @@ public sealed class BattleWindowTests : IClassFixture<WindowTests.DisplayFixture
     readonly WindowTests.DisplayFixture fixture;
     public BattleWindowTests(WindowTests.DisplayFixture fixture) { this.fixture = fixture; }
 
+    // No advert is loaded (--ads empty): the win screen's interstitial stays away from the photograph.
     static string Script(string dir) => $"""
         waitfor GamePanel/BannerRoot/MissionStart 600
         wait 12
@@ -16,12 +17,13 @@ public sealed class BattleWindowTests : IClassFixture<WindowTests.DisplayFixture
         keydown space
         wait 330
         screenshot {Path.Combine(dir, "battle-mid-wave.png")}
-        waitfor NoticePanel 5400
+        waitfor WinPanel 5400
         wait 20
         screenshot {Path.Combine(dir, "battle-end.png")}
         say level over
         keyup space
-        click NoticePanel/Frame/OkButton
+        wait 70
+        click SkipButton
         wait 40
         say home
         quit
@@ -39,7 +41,7 @@ public sealed class BattleWindowTests : IClassFixture<WindowTests.DisplayFixture
             File.Delete(f);
         File.WriteAllText(script, Script(dir));
 
-        var run = GameProcess.Run($"--level 3 --frames 7200 --seed 9 --no-audio --size {width}x{height} --input \"{script}\" --save \"{save}\"", fixture.Display, timeoutSeconds: 240);
+        var run = GameProcess.Run($"--level 3 --frames 7200 --seed 9 --ads empty --no-audio --size {width}x{height} --input \"{script}\" --save \"{save}\"", fixture.Display, timeoutSeconds: 240);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
         Assert.DoesNotContain("[Error]", run.Output + run.Errors);

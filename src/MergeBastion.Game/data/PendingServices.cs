@@ -41,6 +41,8 @@ public static partial class AnalyticsController
     public static void UploadLevelConfirmExitEvent(int level, int wave, int mergeLevel) =>
         Event("game_quit", "mode_level", level, "mode_level_star", wave, "comat_effectiveness", mergeLevel);
 
+    public static void SetCurrentLevelProperty(int level) => FlushUserProperty("_current_level", level);
+
     public static void UploadOpenShopEvent(string page) => Event("ui_open", "ui_name", "商店", "activity_mode", page);
 
     public static void OpenHeroInfoPanelEvent() => Event("ui_open", "ui_name", "棋子战力界面");

@@ -3,13 +3,16 @@ using MergeBastion.Engine;
 namespace MergeBastion.Game;
 
 /// <summary>
-/// Where the home page reaches features that are built elsewhere: the level guides of the tutorial and the air
-/// drops. Each owner fills its hook when it starts; until then the page goes on without them.
+/// Where the home page and the level results reach features that are built elsewhere: the tutorial's guides and
+/// the air drops. Each owner fills its hook when it starts; until then the page goes on without them.
 /// </summary>
 public static class HomeHooks
 {
     /// <summary>Shows the guide of a level (1 to 4) over the home page.</summary>
     public static Action<int, HomePanel>? showLevelGuide { get; set; }
+
+    /// <summary>Marks a tutorial guide (by its guide number) as completed.</summary>
+    public static Action<int>? setGuideCompleted { get; set; }
 
     /// <summary>Drops an air drop into the page: 1 the big crate, 0 the small one.</summary>
     public static Action<int, Transform>? spawnAirDrop { get; set; }
@@ -26,6 +29,7 @@ public static class HomeHooks
     internal static void Reset()
     {
         showLevelGuide = null;
+        setGuideCompleted = null;
         spawnAirDrop = null;
     }
 }

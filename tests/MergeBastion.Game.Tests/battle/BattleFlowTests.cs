@@ -18,15 +18,17 @@ public sealed class BattleFlowTests : BattleTest
         Assert.Equal(gm.totalWave, gm.currentWave);
         Assert.True(LocalData.GetLevelCompleted(1));
         // Every coin that dropped was credited, and counted for the level.
-        StepUntil(() => ui.GetShowingPanel<NoticePanel>() != null, 3f, "the result notice");
+        StepUntil(() => ui.GetShowingPanel<WinPanel>() != null, 3f, "the win screen");
         Assert.True(gm.gamingCoins > 0);
         // The board's income runs on too, so the balance has at least the level's coins on top.
         Assert.True(LocalData.CoinCount >= coinsBefore + gm.gamingCoins);
-        Tap(ui.GetShowingPanel<NoticePanel>()!.okButton!);
+        host.StepSeconds(WinPanel.SkipDelay + 0.2f);
+        Tap(ui.GetShowingPanel<WinPanel>()!.skipButton!);
         host.StepSeconds(0.5f);
         Assert.Equal(GameState.主界面, gm.state);
         Assert.Equal(2, LocalData.GameLevel);
         Assert.NotNull(ui.GetShowingPanel<HomePanel>());
+        Assert.Equal("Level 2", home.levelText!.text);
         Assert.Null(ui.GetShowingPanel<GamePanel>());
         Assert.Equal(0, gm.currentWave);
     }
@@ -38,18 +40,20 @@ public sealed class BattleFlowTests : BattleTest
         hero.BeAttack(hero.maxHp * 2);
         Assert.Equal(GameState.关卡结算, gm.state);
         Assert.Equal(RoleState.dead, hero.state);
-        StepUntil(() => ui.GetShowingPanel<NoticePanel>() != null, 5f, "the fail notice after the death animation");
+        StepUntil(() => ui.GetShowingPanel<FailPanel>() != null, 5f, "the fail screen after the death animation");
 
         // The fail screen's revive: a free repel wave, then the hero at full health, fighting again.
-        int propsBefore = gm.prop4Count;
-        gm.UseProp(PropType.击退波);
-        gm.Revive();
+        int propsBefore = gm.prop4Count, repelStock = LocalData.GetPropCount(PropType.击退波);
+        host.StepSeconds(0.4f);
+        Tap(ui.GetShowingPanel<FailPanel>()!.reviveButton!);
+        videos.Last().answer(true);
         host.Step();
+        Assert.Equal(repelStock, LocalData.GetPropCount(PropType.击退波));
         Assert.Equal(GameState.战斗, gm.state);
         Assert.Equal(hero.maxHp, hero.health);
         Assert.Equal(1, gm.reviveCount);
         Assert.Equal(propsBefore, gm.prop4Count);
-        Assert.Null(ui.GetShowingPanel<NoticePanel>());
+        Assert.Null(ui.GetShowingPanel<FailPanel>());
 
         HoldFire(true);
         StepUntil(() => gm.state == GameState.关卡结算 && hero.IsAlive, 120f, "the win after the revive");
@@ -61,8 +65,10 @@ public sealed class BattleFlowTests : BattleTest
     {
         StartLevel(2);
         hero.BeAttack(hero.maxHp * 2);
-        StepUntil(() => ui.GetShowingPanel<NoticePanel>() != null, 5f, "the fail notice");
-        Tap(ui.GetShowingPanel<NoticePanel>()!.okButton!);
+        StepUntil(() => ui.GetShowingPanel<FailPanel>() != null, 5f, "the fail screen");
+        // The revive's countdown runs out; only the way home is left.
+        host.StepSeconds(6.2f);
+        Tap(ui.GetShowingPanel<FailPanel>()!.skipButton!);
         host.StepSeconds(0.5f);
         Assert.Equal(GameState.主界面, gm.state);
         Assert.Equal(2, LocalData.GameLevel);
@@ -107,7 +113,7 @@ public sealed class BattleFlowTests : BattleTest
         host.StepSeconds(2f);
         Assert.Equal(before, hero.health);
         Assert.True(hero.IsAlive);
-        Assert.Single(ui.panels.Keys, k => k == nameof(NoticePanel));
+        Assert.Single(ui.panels.Keys, k => k == nameof(WinPanel));
     }
 
     [Fact]
@@ -120,7 +126,7 @@ public sealed class BattleFlowTests : BattleTest
         Assert.True(hero.IsAlive);
         Assert.Equal(GameState.主界面, gm.state);
         Assert.Equal(NumberUtils.BigIntegerMultiplyFloat(hero.maxHp, GameConstant.DeathBackToHomeHpRatio), hero.health);
-        Assert.DoesNotContain(nameof(NoticePanel), ui.panels.Keys);
+        Assert.DoesNotContain(nameof(FailPanel), ui.panels.Keys);
     }
 
     [Fact]
