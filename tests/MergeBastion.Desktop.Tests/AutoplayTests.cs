@@ -37,6 +37,15 @@ public sealed class AutoplayTests
     }
 
     [Fact]
+    public void Told_to_take_every_advert_it_watches_the_videos_to_their_end_and_plays_on()
+    {
+        var r = Play(1, 5, ads: AdsPolicy.always);
+        Assert.Null(r.Failure);
+        Assert.Equal(5, r.Won);
+        Assert.True(r.AttemptList.Sum(a => a.adverts) >= 5, "videos watched: " + r.AttemptList.Sum(a => a.adverts));
+    }
+
+    [Fact]
     public void Two_runs_with_one_seed_write_the_same_report()
     {
         var dirs = new[] { Temp(), Temp() };

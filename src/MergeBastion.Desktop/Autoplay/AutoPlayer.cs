@@ -64,8 +64,11 @@ public sealed partial class AutoPlayer
         ExpectedWait = 0;
         tally.Observe();
         var sdk = DesktopNativeSdk.Current;
-        if (sdk?.screens.video is { } video) return WatchVideo(video);
-        if (sdk?.screens.interstitial is { } inter) return CloseInterstitial(inter);
+        // The advert cards lie over everything; when two are up, the one a tap reaches first.
+        var video = sdk?.screens.video;
+        var inter = sdk?.screens.interstitial;
+        if (video != null && (inter == null || !hands.CanReach(inter.closeButton))) return WatchVideo(video);
+        if (inter != null) return CloseInterstitial(inter);
         var ui = Shell;
         var gm = GM;
         if (ui == null || gm == null || gm.state == GameState.加载 || ui.IsPanelShowing<LoadingPanel>()) return Wait("the loading screen");
@@ -129,6 +132,7 @@ public sealed partial class AutoPlayer
     string OnPopup(PanelBase popup, GameManager gm)
     {
         hands.Release();
+        if (popup is not FailPanel) reviveDecided = false;
         switch (popup)
         {
             case RewardPanel reward:
@@ -149,28 +153,23 @@ public sealed partial class AutoPlayer
                 return hands.Tap(notice.okButton) ? "close the notice" : Wait("the notice");
             case ShopPanel shop:
                 return Shop(shop);
+            case WinPanel win:
+                if (Shows(win.skipButtonRoot?.transform) && WantsAdvert())
+                    foreach (var bonus in new[] { win.coinButton, win.diamondButton, win.propButton })
+                        if (Shows(bonus) && hands.Tap(bonus)) return "watch for the win bonus";
+                return hands.Tap(win.skipButton) ? "leave the win screen" : Wait("the win screen's skip button");
+            case FailPanel fail:
+                if (Shows(fail.reviveButton))
+                {
+                    if (!reviveDecided) { reviveDecided = true; reviveWanted = WantsAdvert(); }
+                    if (reviveWanted) return hands.Tap(fail.reviveButton) ? "watch to revive" : Wait("the revive button");
+                }
+                return hands.Tap(fail.skipButton) ? "give the level up" : Wait("the fail screen's countdown");
             case BackHomePanel back:
                 return hands.Tap(back.stayButton) ? "stay in the level" : Wait("the return-home question");
         }
-        // Screens known by name (the result screens), then any close-like button.
+        // Any other screen: a close-like button.
         string name = popup.GetType().Name;
-        if (name == "WinPanel")
-        {
-            if (WantsAdvert())
-                foreach (var field in new[] { "coinButton", "diamondButton", "propButton" })
-                    if (PanelPart(popup, field) is { } bonus && hands.Tap(bonus)) return "watch for the win bonus";
-            return TapFirst(popup, "skipButton", "skipButtonRoot") ? "leave the win screen" : Wait("the win screen's skip button");
-        }
-        if (name == "FailPanel")
-        {
-            if (PanelPart(popup, "reviveButtonRoot") is { } revive && revive.gameObject.activeInHierarchy)
-            {
-                if (!reviveDecided) { reviveDecided = true; reviveWanted = WantsAdvert(); }
-                if (reviveWanted) return TapFirst(popup, "reviveButton", "reviveButtonRoot") ? "watch to revive" : Wait("the revive button");
-            }
-            return TapFirst(popup, "skipButton", "skipButtonRoot") ? "give the level up" : Wait("the fail screen's countdown");
-        }
-        reviveDecided = false;
         return TapFirst(popup, "closeButton", "okButton", "skipButton", "backButton", "stayButton")
             || TapNamed(popup.transform, "CloseButton", "OkButton", "Close")
             ? "close " + name : Wait("a way out of " + name);

@@ -145,7 +145,8 @@ public static class AutoplayRun
     static bool Done(AutoplayOptions o, PlayTally tally)
     {
         if (tally.Last is { result: "won" } last && last.level >= o.LastLevel) return true;
-        return LocalData.GameLevel > o.LastLevel;
+        // A given save may be past the levels asked for already.
+        return !tally.InAttempt && LocalData.GameLevel > o.LastLevel;
     }
 
     static string ProgressLine(AutoplayOptions o, PlayTally tally, double wallSeconds)

@@ -74,6 +74,9 @@ public sealed class Hands(HeadlessHost host)
     /// <summary>Forgets a press whose node went away with its screen (the host ends with the launch).</summary>
     public void Forget() => Held = null;
 
+    /// <summary>Whether a tap on the node would reach it now.</summary>
+    public bool CanReach(Component? node) => node != null && !node.IsDestroyed && Pointing.TryTapPoint(node.transform, out _, out _);
+
     bool Reach(Component? node, Transform? accept, out Vector2 p)
     {
         p = default;

@@ -31,6 +31,9 @@ public sealed class PlayTally(double frameDelta)
     bool wasFighting, heroWasDead;
     readonly Dictionary<int, int> attemptsPerLevel = new();
 
+    /// <summary>A level is being fought (from its start to the return home).</summary>
+    public bool InAttempt => current != null;
+
     /// <summary>The state of the last finished attempt, for the player's choices.</summary>
     public AttemptRecord? Last => attempts.Count > 0 ? attempts[^1] : null;
     public int LivingMonsters { get; private set; }
