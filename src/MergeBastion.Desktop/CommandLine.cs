@@ -29,6 +29,7 @@ public sealed class DesktopOptions
     public bool Help { get; set; }
     public MergeBastion.Game.Vq.AdsMode Ads { get; set; } = MergeBastion.Game.Vq.AdsMode.fill;
     public string? BridgeLogPath { get; set; }
+    public bool StartupReport { get; set; }
 
     public const string Usage = """
         Usage: MergeBastion [options]
@@ -51,6 +52,7 @@ public sealed class DesktopOptions
           --ads MODE         how the desktop ad SDK answers: fill (default), empty (nothing loaded),
                              fail (every video fails) or late (answers come seconds late)
           --bridge-log PATH  write every call to the native SDK and every answer to PATH, one JSON line each
+          --startup-report   time the launch to the home page, print one "startup ..." line and quit
                              (F9 in the window shows the last 20)
           --help             show this text
         """;
@@ -114,6 +116,7 @@ public sealed class DesktopOptions
                     o.Ads = mode;
                     break;
                 case "--bridge-log": o.BridgeLogPath = NonEmpty(name, Value()); break;
+                case "--startup-report": NoValue(); o.StartupReport = true; break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 default: throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }

@@ -69,3 +69,27 @@ public sealed class OfflineKillTests : IDisposable
         Assert.InRange(Coins(db) - coins, 0, offered / 2);
     }
 }
+
+/// <summary>The launch timing the start-up benchmark reads.</summary>
+public sealed class StartupReportTests
+{
+    [Fact]
+    public void A_timed_launch_reports_its_first_frame_and_the_home_page_after_the_whole_bar_then_ends()
+    {
+        var save = Path.Combine(Path.GetTempPath(), "mb-startup-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            var run = GameProcess.Run($"--startup-report --headless --save \"{save}\"", timeoutSeconds: 60);
+            Assert.Equal(0, run.ExitCode);
+            var line = Assert.Single(run.Output.Split('\n'), l => l.StartsWith("startup ", StringComparison.Ordinal));
+            var m = System.Text.RegularExpressions.Regex.Match(line, @"^startup first_frame_ms=(\d+) max_loading_frame_ms=([\d.]+) home_frame=(\d+)");
+            Assert.True(m.Success, line);
+            Assert.True(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) > 0);
+            Assert.InRange(int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), 100, 130);
+        }
+        finally
+        {
+            foreach (var f in Directory.GetFiles(Path.GetTempPath(), Path.GetFileName(save) + "*")) File.Delete(f);
+        }
+    }
+}
