@@ -125,11 +125,11 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         UpdateTipBubble();
     }
 
+    // The window may change shape at any time: the camera fits the new shape before that frame draws.
+    protected override void OnScreenSizeChanged() => FitScreen();
+
     protected override void LateUpdate()
     {
-        // The window may change shape at any time: fit the camera again when it does.
-        var screen = GameHost.Current?.ScreenSize ?? fittedScreen;
-        if (screen != fittedScreen) FitScreen();
         if (state == GameState.主界面) PlaceHomePost();
     }
 
