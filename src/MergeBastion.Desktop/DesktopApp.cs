@@ -22,7 +22,8 @@ public static class DesktopApp
         }
         IKeyValueStore store;
         var savePath = options.SavePath ?? SaveStore.DefaultPath();
-        try { store = SaveStore.Open(savePath); }
+        // The autoplayer starts from a fresh game unless it is given a save: it never plays on the player's own.
+        try { store = options.Autoplay && options.SavePath == null ? new MemoryKeyValueStore() : SaveStore.Open(savePath); }
         catch (SaveRefusedException e)
         {
             Console.Error.WriteLine(e.Message);
@@ -37,6 +38,16 @@ public static class DesktopApp
         {
             if (options.ExportPath != null) return SaveTransfer.Export(store, options.ExportPath);
             if (options.ImportPath != null) return SaveTransfer.Import(store, options.ImportPath);
+            if (options.Autoplay)
+            {
+                using var quit = new QuitSignals();
+                try { return AutoplayRun.Run(options, store, quit); }
+                catch (MissingServiceException e)
+                {
+                    Console.Error.WriteLine($"MergeBastion: {e.Message}");
+                    return 2;
+                }
+            }
             InputScript? script = null;
             if (options.InputScriptPath != null)
             {
