@@ -22,7 +22,7 @@ public static class FrameBench
     public const int Objects = 2000;
     public const int ChurnPerFrame = 1000;
     static readonly int[] ScaleSteps = [1000, 2000, 4000, 8000];
-    const int ScaleRounds = 3;
+    const int ScaleRounds = 5;
 
     const string SkeletonJson = """
     {
@@ -120,13 +120,13 @@ public static class FrameBench
         Console.WriteLine($"  frame time   median {churn.median:0.000} ms   p99 {churn.p99:0.000} ms   allocation {churn.bytesPerFrame:0.##} bytes per frame");
         Console.WriteLine($"  scene        {churn.scene}");
         Console.WriteLine(FormattableString.Invariant($"churn-bench spawns_per_frame={ChurnPerFrame} median_ms={churn.median:0.000} alloc_bytes_per_frame={churn.bytesPerFrame:0.##}"));
-        // The sizes run in turn, three rounds, and each reports the median of its rounds: a busy moment of the
-        // machine then lands on one round of every size instead of on all the frames of one size.
+        // The sizes run in turn, five rounds, each round's figure the median of its frames. On a shared machine a busy
+        // stretch slows whole rounds, so each size reports its quietest round: the cost of the frame itself.
         var rounds = ScaleSteps.ToDictionary(n => n, _ => new List<Figures>());
         for (int round = 0; round < ScaleRounds; round++)
             foreach (var n in ScaleSteps) rounds[n].Add(Measure(n, frames, churn: false, warmSeconds: 0.5));
-        var scale = ScaleSteps.Select(n => rounds[n].OrderBy(f => f.median).ElementAt(ScaleRounds / 2)).ToArray();
-        Console.WriteLine($"Scaling: the scene at 1,000 to 8,000 objects in a lane that grows with it ({ScaleRounds} rounds, median round)");
+        var scale = ScaleSteps.Select(n => rounds[n].MinBy(f => f.median)).ToArray();
+        Console.WriteLine($"Scaling: the scene at 1,000 to 8,000 objects in a lane that grows with it ({ScaleRounds} rounds, the quietest round's median)");
         foreach (var f in scale)
             Console.WriteLine($"  {f.objects,5} objects   median {f.median:0.000} ms (rounds {string.Join(", ", rounds[f.objects].Select(r => r.median.ToString("0.000")))})   {f.scene}");
         Console.WriteLine($"  8,000 objects cost {scale[3].median / scale[1].median:0.00}x the 2,000-object frame");

@@ -30,6 +30,9 @@ public sealed class DesktopOptions
     public MergeBastion.Game.Vq.AdsMode Ads { get; set; } = MergeBastion.Game.Vq.AdsMode.fill;
     public string? BridgeLogPath { get; set; }
     public bool StartupReport { get; set; }
+    /// <summary>The game plays itself (see Autoplay/); the other autoplay options below go with it.</summary>
+    public bool Autoplay { get; set; }
+    public AutoplayOptions AutoplayRun { get; } = new();
 
     public const string Usage = """
         Usage: MergeBastion [options]
@@ -54,6 +57,12 @@ public sealed class DesktopOptions
           --bridge-log PATH  write every call to the native SDK and every answer to PATH, one JSON line each
           --startup-report   time the launch to the home page, print one "startup ..." line and quit
                              (F9 in the window shows the last 20)
+          --autoplay         the game plays itself, headless, through its own screens (with --headless), and
+                             ends with one line: balance-run levels=N won=W attempts=A sim_minutes=M wall_seconds=S
+            --levels A-B     the levels to play (default 1-10); a fresh save starts at level 1 and plays up to A
+            --ads POLICY     with --autoplay: never (default), always or sometimes watch the adverts offered
+            --minutes M      stop after M minutes of game time
+            --report DIR     write one JSON line per level attempt (attempts.jsonl) and the balance plots (PNG)
           --help             show this text
         """;
 
@@ -109,6 +118,16 @@ public sealed class DesktopOptions
                 case "--level": o.Level = Int(name, Value(), 1, 100000); break;
                 case "--export-save": o.ExportPath = NonEmpty(name, Value()); break;
                 case "--import-save": o.ImportPath = NonEmpty(name, Value()); break;
+                case "--autoplay": NoValue(); o.Autoplay = true; break;
+                case "--levels": (o.AutoplayRun.FirstLevel, o.AutoplayRun.LastLevel) = Levels(Value()); o.AutoplayRun.LevelsGiven = true; break;
+                case "--minutes": o.AutoplayRun.Minutes = Int(name, Value(), 1, 10_000_000); break;
+                case "--report": o.AutoplayRun.ReportDir = NonEmpty(name, Value()); break;
+                case "--ads" when Array.IndexOf(args.ToArray(), "--autoplay") >= 0:
+                    var policy = Value();
+                    if (!Enum.TryParse<AdsPolicy>(policy, false, out var p) || !Enum.IsDefined(p) || policy != p.ToString())
+                        throw new UsageException($"with --autoplay, --ads expects never, always or sometimes, not '{policy}'");
+                    o.AutoplayRun.Ads = p;
+                    break;
                 case "--ads":
                     var ads = Value();
                     if (!Enum.TryParse<MergeBastion.Game.Vq.AdsMode>(ads, false, out var mode) || !Enum.IsDefined(mode) || ads != mode.ToString())
@@ -123,6 +142,12 @@ public sealed class DesktopOptions
         }
         if (o.Headless && o.ScreenshotPath != null)
             throw new UsageException("--screenshot needs a window and cannot be used with --headless");
+        if (o.Autoplay && !o.Headless)
+            throw new UsageException("--autoplay runs with --headless (it plays at many times real speed, without a window)");
+        if (!o.Autoplay && (o.AutoplayRun.LevelsGiven || o.AutoplayRun.Minutes > 0 || o.AutoplayRun.ReportDir != null))
+            throw new UsageException("--levels, --minutes and --report go with --autoplay");
+        if (o.Autoplay && (o.InputScriptPath != null || o.Level > 0 || o.Scene != null || o.Frames > 0))
+            throw new UsageException("--autoplay plays by itself: leave out --input, --level, --scene and --frames");
         if (o.ExportPath != null && o.ImportPath != null)
             throw new UsageException("--export-save and --import-save cannot be used together");
         return o;
@@ -136,6 +161,18 @@ public sealed class DesktopOptions
             throw new UsageException($"{name} expects a whole number, not '{v}'");
         if (n < min || n > max) throw new UsageException($"{name} must be between {min} and {max}, not {n}");
         return n;
+    }
+
+    static (int, int) Levels(string v)
+    {
+        var parts = v.Split('-');
+        if (parts.Length is < 1 or > 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int a)
+            || !int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int b))
+            throw new UsageException($"--levels expects A-B (or one level), e.g. 1-80, not '{v}'");
+        if (a < 1 || b < a || b > 100000)
+            throw new UsageException($"--levels needs 1 <= A <= B, not {a}-{b}");
+        return (a, b);
     }
 
     static (int, int) Size(string v)

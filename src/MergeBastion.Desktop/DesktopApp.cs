@@ -26,7 +26,8 @@ public static class DesktopApp
         IKeyValueStore store;
         var savePath = options.SavePath ?? SaveStore.DefaultPath();
         // The save opens on a worker while the window opens on the main thread: each is a good part of the launch.
-        var opening = Task.Run(() => SaveStore.Open(savePath));
+        // The autoplayer starts from a fresh game unless it is given a save: it never plays on the player's own.
+        var opening = Task.Run(() => options.Autoplay && options.SavePath == null ? new MemoryKeyValueStore() : SaveStore.Open(savePath));
         bool windowOpen = !options.Headless && !transfer && PrepareWindow(options);
         try { store = opening.GetAwaiter().GetResult(); }
         catch (SaveRefusedException e)
@@ -50,6 +51,16 @@ public static class DesktopApp
         {
             if (options.ExportPath != null) return SaveTransfer.Export(store, options.ExportPath);
             if (options.ImportPath != null) return SaveTransfer.Import(store, options.ImportPath);
+            if (options.Autoplay)
+            {
+                using var quit = new QuitSignals();
+                try { return AutoplayRun.Run(options, store, quit); }
+                catch (MissingServiceException e)
+                {
+                    Console.Error.WriteLine($"MergeBastion: {e.Message}");
+                    return 2;
+                }
+            }
             InputScript? script = null;
             if (options.InputScriptPath != null)
             {

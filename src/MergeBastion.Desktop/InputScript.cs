@@ -222,9 +222,7 @@ public sealed class InputScript
             waitFrames = 0;
             return false;
         }
-        Span<Vector2> c = stackalloc Vector2[4];
-        rt.GetWorldCorners(c);
-        screen = UI.WorldToScreen((c[0] + c[2]) * 0.5f);
+        screen = Pointing.ScreenCenter(rt);
         return true;
     }
 

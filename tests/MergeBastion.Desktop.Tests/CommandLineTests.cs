@@ -20,6 +20,13 @@ public class CommandLineTests
     [InlineData("--headless=yes", "takes no value")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
     [InlineData("play", "unexpected argument 'play'")]
+    [InlineData("--autoplay", "--autoplay runs with --headless")]
+    [InlineData("--headless --levels 1-5", "go with --autoplay")]
+    [InlineData("--autoplay --headless --levels 5-2", "--levels needs 1 <= A <= B, not 5-2")]
+    [InlineData("--autoplay --headless --levels x", "--levels expects A-B")]
+    [InlineData("--autoplay --headless --ads fill", "with --autoplay, --ads expects never, always or sometimes, not 'fill'")]
+    [InlineData("--headless --ads never", "--ads expects fill, empty, fail or late")]
+    [InlineData("--autoplay --headless --input s.txt", "--autoplay plays by itself")]
     [InlineData("--msaa 4", "--msaa expects on or off, not '4'")]
     [InlineData("--msaa", "--msaa needs a value")]
     public void Bad_arguments_are_named_in_the_message(string args, string message)
@@ -49,6 +56,17 @@ public class CommandLineTests
     public void A_software_gl_renderer_is_told_apart_by_its_name(string? name, bool software)
     {
         Assert.Equal(software, RaylibRenderer.IsSoftwareRenderer(name));
+    }
+
+    [Fact]
+    public void Autoplay_options_in_both_spellings()
+    {
+        var o = DesktopOptions.Parse(["--ads", "sometimes", "--autoplay", "--headless", "--levels=3-7", "--minutes", "30", "--report", "out"], Scenes);
+        Assert.True(o.Autoplay);
+        var a = o.AutoplayRun;
+        Assert.Equal((3, 7, AdsPolicy.sometimes, 30, "out"), (a.FirstLevel, a.LastLevel, a.Ads, a.Minutes, a.ReportDir));
+        Assert.Equal((12, 12), (DesktopOptions.Parse(["--autoplay", "--headless", "--levels", "12"], Scenes).AutoplayRun.FirstLevel,
+            DesktopOptions.Parse(["--autoplay", "--headless", "--levels", "12"], Scenes).AutoplayRun.LastLevel));
     }
 
     [Theory]

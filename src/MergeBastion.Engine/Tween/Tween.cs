@@ -47,7 +47,7 @@ public readonly struct Tween : IEquatable<Tween>
     public Tween SetUpdate(bool unscaledTime) { if (Core is { } c) c.unscaled = unscaledTime; return this; }
     /// <summary>Relates the tween to an object for <see cref="Tweens.Kill(object, bool)"/>; also stops it when that object is destroyed.</summary>
     public Tween SetTarget(object target) { Core?.SetTarget(target); return this; }
-    public Tween SetId(object id) { if (Core is { } c) c.id = id; return this; }
+    public Tween SetId(object id) { Core?.SetId(id); return this; }
     /// <summary>When false the tween stays alive at its end (paused there) for Restart or Rewind.</summary>
     public Tween SetAutoKill(bool autoKill) { if (Core is { } c) c.autoKill = autoKill; return this; }
     /// <summary>Treats the end value as an offset from the value at start.</summary>

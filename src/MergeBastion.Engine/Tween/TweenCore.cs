@@ -26,6 +26,10 @@ internal abstract class TweenCore
     internal int completedLoops;
     internal object? target;
     internal object? id;
+    /// <summary>The tweens of one target, linked in the order they got it (head.prevSameTarget is the last).</summary>
+    internal TweenCore? prevSameTarget, nextSameTarget;
+    /// <summary>When the tween was made: a kill by target leaves the ones its callbacks make alone.</summary>
+    internal long stamp;
     internal Component? targetComponent;
     internal GameObject? targetObject;
     internal Action? onComplete, onKill, onUpdate, onStart, onStepComplete;
@@ -40,9 +44,18 @@ internal abstract class TweenCore
 
     internal void SetTarget(object? t)
     {
+        Tweens.Unlink(this);
         target = t;
         targetComponent = t as Component;
         targetObject = t as GameObject;
+        Tweens.Link(this);
+    }
+
+    internal void SetId(object? newId)
+    {
+        if (id == null && newId != null) Tweens.idCount++;
+        else if (id != null && newId == null) Tweens.idCount--;
+        id = newId;
     }
 
     internal virtual void Reinit()
@@ -62,6 +75,8 @@ internal abstract class TweenCore
         position = 0;
         completedLoops = 0;
         target = id = null;
+        prevSameTarget = nextSameTarget = null;
+        stamp = ++Tweens.stamps;
         targetComponent = null;
         targetObject = null;
         onComplete = onKill = onUpdate = onStart = onStepComplete = null;

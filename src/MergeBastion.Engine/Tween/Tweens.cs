@@ -107,18 +107,90 @@ public static class Tweens
 
     // ---- control by target ----
 
+    // ---- the tweens of a target, without a search over every live tween ----
+
+    static readonly Dictionary<object, TweenCore> byTarget = new(ReferenceEqualityComparer.Instance);
+    [ProcessWide("scratch space, empty between uses")]
+    static readonly Stack<List<TweenCore>> matchLists = new();
+    /// <summary>How many live tweens have an id: only then does a kill by key look at every tween.</summary>
+    internal static int idCount;
+    internal static long stamps;
+
+    internal static void Link(TweenCore c)
+    {
+        if (c.target == null) return;
+        if (!byTarget.TryGetValue(c.target, out var head))
+        {
+            byTarget[c.target] = c;
+            c.prevSameTarget = c;
+            c.nextSameTarget = null;
+            return;
+        }
+        var tail = head.prevSameTarget!;
+        tail.nextSameTarget = c;
+        c.prevSameTarget = tail;
+        c.nextSameTarget = null;
+        head.prevSameTarget = c;
+    }
+
+    internal static void Unlink(TweenCore c)
+    {
+        if (c.target == null || c.prevSameTarget == null || !byTarget.TryGetValue(c.target, out var head)) return;
+        if (c == head)
+        {
+            if (c.nextSameTarget == null) byTarget.Remove(c.target);
+            else
+            {
+                var next = c.nextSameTarget;
+                next.prevSameTarget = c.prevSameTarget;
+                byTarget[c.target] = next;
+            }
+        }
+        else
+        {
+            c.prevSameTarget.nextSameTarget = c.nextSameTarget;
+            if (c.nextSameTarget != null) c.nextSameTarget.prevSameTarget = c.prevSameTarget;
+            else head.prevSameTarget = c.prevSameTarget;
+        }
+        c.prevSameTarget = c.nextSameTarget = null;
+    }
+
+    /// <summary>The live root tweens whose target or id is <paramref name="key"/> and that were made by now.</summary>
+    static List<TweenCore> Matching(object key)
+    {
+        var list = matchLists.Count > 0 ? matchLists.Pop() : new List<TweenCore>();
+        long made = stamps;
+        if (byTarget.TryGetValue(key, out var c))
+            for (; c != null; c = c.nextSameTarget)
+                if (!c.killed && c.IsRoot && c.stamp <= made) list.Add(c);
+        if (idCount > 0)
+            for (int i = 0; i < active.Count; i++)
+            {
+                var t = active[i];
+                if (!t.killed && t.IsRoot && t.id != null && !ReferenceEquals(t.target, key) && (ReferenceEquals(t.id, key) || t.id.Equals(key))) list.Add(t);
+            }
+        return list;
+    }
+
+    static void Done(List<TweenCore> list)
+    {
+        list.Clear();
+        matchLists.Push(list);
+    }
+
     /// <summary>Kills the tweens whose target or id is <paramref name="targetOrId"/>; returns how many.</summary>
     public static int Kill(object targetOrId, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(targetOrId);
-        int n = active.Count, killed = 0;
-        for (int i = 0; i < n; i++)
+        var list = Matching(targetOrId);
+        int killed = 0;
+        foreach (var c in list)
         {
-            var c = active[i];
-            if (c.killed || !c.IsRoot || !Matches(c, targetOrId)) continue;
+            if (c.killed) continue; // a callback of an earlier one killed it
             Kill(c, complete);
             killed++;
         }
+        Done(list);
         return killed;
     }
 
@@ -126,25 +198,25 @@ public static class Tweens
     public static int Complete(object targetOrId)
     {
         ArgumentNullException.ThrowIfNull(targetOrId);
-        int n = active.Count, done = 0;
-        for (int i = 0; i < n; i++)
+        var list = Matching(targetOrId);
+        int done = 0;
+        foreach (var c in list)
         {
-            var c = active[i];
-            if (c.killed || !c.IsRoot || !Matches(c, targetOrId) || c.loops < 0) continue;
+            if (c.killed || c.loops < 0) continue;
             Complete(c);
             done++;
         }
+        Done(list);
         return done;
     }
 
     public static bool IsTweening(object targetOrId)
     {
-        for (int i = 0; i < active.Count; i++)
-        {
-            var c = active[i];
-            if (!c.killed && c.IsRoot && c.playing && !c.completed && Matches(c, targetOrId)) return true;
-        }
-        return false;
+        var list = Matching(targetOrId);
+        bool any = false;
+        foreach (var c in list) any |= c.playing && !c.completed;
+        Done(list);
+        return any;
     }
 
     public static void Pause(object targetOrId) => SetPlaying(targetOrId, false);
@@ -152,11 +224,9 @@ public static class Tweens
 
     static void SetPlaying(object targetOrId, bool playing)
     {
-        for (int i = 0; i < active.Count; i++)
-        {
-            var c = active[i];
-            if (!c.killed && c.IsRoot && Matches(c, targetOrId)) c.playing = playing;
-        }
+        var list = Matching(targetOrId);
+        foreach (var c in list) c.playing = playing;
+        Done(list);
     }
 
     public static void KillAll(bool complete = false)
@@ -168,8 +238,6 @@ public static class Tweens
             if (!c.killed && c.IsRoot) Kill(c, complete);
         }
     }
-
-    static bool Matches(TweenCore c, object key) => ReferenceEquals(c.target, key) || (c.id != null && (ReferenceEquals(c.id, key) || c.id.Equals(key)));
 
     internal static void Complete(TweenCore c)
     {
@@ -190,6 +258,8 @@ public static class Tweens
         if (c.killed) return;
         c.killed = true;
         c.version++;
+        Unlink(c);
+        if (c.id != null) idCount--;
         TweenCore.Fire(c.onKill, "OnKill");
         c.waiter?.TrySetResult(c.completed);
         if (c is SequenceCore s)
@@ -234,7 +304,9 @@ public static class Tweens
         {
             var c = active[r];
             if (c.killed || !c.IsRoot) continue;
-            active[w++] = c;
+            // Untouched until the first gap: a frame in which nothing ended writes nothing.
+            if (w != r) active[w] = c;
+            w++;
         }
         if (w < active.Count) active.RemoveRange(w, active.Count - w);
         foreach (var c in recycle)
@@ -249,6 +321,9 @@ public static class Tweens
     {
         active.Clear();
         recycle.Clear();
+        byTarget.Clear();
+        idCount = 0;
+        stamps = 0;
         defaultEase = Ease.OutQuad;
     }
 }

@@ -60,6 +60,7 @@ public sealed class ParticleAutoRecycle : Behaviour
     {
         if (posTarget != null && !posTarget.gameObject.activeInHierarchy) posTarget = null;
         if (zTarget != null && !zTarget.gameObject.activeInHierarchy) zTarget = null;
+        if (posTarget == null && zTarget == null) return;
         var p = transform.position;
         if (posTarget != null)
         {

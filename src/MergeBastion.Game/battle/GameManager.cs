@@ -125,11 +125,11 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         UpdateTipBubble();
     }
 
+    // The window may change shape at any time: the camera fits the new shape before that frame draws.
+    protected override void OnScreenSizeChanged() => FitScreen();
+
     protected override void LateUpdate()
     {
-        // The window may change shape at any time: fit the camera again when it does.
-        var screen = GameHost.Current?.ScreenSize ?? fittedScreen;
-        if (screen != fittedScreen) FitScreen();
         if (state == GameState.主界面) PlaceHomePost();
     }
 
@@ -171,7 +171,15 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
 #endif
         if (doNotSpawnMonster || monsterRoot == null || monsterRoot.childCount > 0 || homeMonsterList.Count == 0) return;
         var name = homeMonsterList[Rand.Range(0, homeMonsterList.Count)];
-        SpawnMonster(name, HomeSpawnPoint);
+        var monster = SpawnMonster(name, HomeSpawnPoint);
+        // The home page shows the field only in the band above its start button: the monster walks in on the hero's
+        // own ground line there, instead of behind the board.
+        if (monster != null && player != null && !monster.Droping)
+        {
+            var p = monster.transform.localPosition;
+            float y = player.transform.position.Y - monsterRoot.position.Y;
+            monster.SetBornPos(new Vector3(p.X, y, y * 0.01f));
+        }
     }
 
     [ProcessWide("a constant spawn point")]

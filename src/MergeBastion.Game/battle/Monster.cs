@@ -37,7 +37,12 @@ public class Monster : Role
 
     static GameManager GM => GameManager.Instance;
 
-    public bool NeedDrop => transform.localPosition.Y >= GameConstant.MonsterDropHeight;
+    /// <summary>
+    /// Placed a drop's height above its own ground line. The line is the one the spawn point chose (its depth is the
+    /// line x 0.01); measured from y 0 instead, a drop spawned over a line below 0 would never fall, and a gold
+    /// monster (which only runs once it has landed) would hang in the sky with its wave never ending.
+    /// </summary>
+    public bool NeedDrop => transform.localPosition.Y - bornPos.Z * 100f >= GameConstant.MonsterDropHeight - 0.001f;
 
     /// <summary>World position of the middle of the body box.</summary>
     public Vector2 BoxCentre
@@ -299,6 +304,10 @@ public class Monster : Role
         }
         else Flash();
         moves.Kill();
+        // The knock-back ends a drop where it is; from there the monster walks on like any other, and the hero may
+        // aim at it again (kept dropping it was never aimed at, and one stopped at the invulnerable guard bar stalled
+        // its wave for good).
+        Droping = false;
         moves.Add(transform.DOLocalMoveX(transform.localPosition.X + hitRepelRange, 0.1f).SetTarget(transform));
     }
 
@@ -318,6 +327,7 @@ public class Monster : Role
         }
         else Flash();
         moves.Kill();
+        Droping = false;
         float x = transform.localPosition.X;
         moves.Add(transform.DOLocalMoveX(x + (bornPos.X - x) * 2f / 3f, 0.2f).SetTarget(transform));
     }

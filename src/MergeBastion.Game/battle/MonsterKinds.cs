@@ -92,9 +92,15 @@ public sealed class RewardMonster : Monster
 {
     protected override void Update()
     {
+        // Standing is never its own choice: after a knock-back (which also cuts a drop short) it runs on, so a wave
+        // with a gold monster always ends.
+        if (state == RoleState.idle && !IsGroundedSpawn) Move();
         if (state == RoleState.move) UpdateMove();
         UpdateDepth();
     }
+
+    /// <summary>Placed on the ground by its spawn point (no drop): it stays where it is, as the tables intend.</summary>
+    bool IsGroundedSpawn => bornPos.Y - bornPos.Z * 100f < GameConstant.MonsterDropHeight - 0.001f;
 
     public override void UpdateMove()
     {

@@ -161,4 +161,27 @@ public sealed class AnimationStateTests : IDisposable
         Assert.Equal(90f, Bone("arm").rotation, 3);
         Assert.Contains("end attack", heard);
     }
+
+    [Fact]
+    public void An_entry_that_has_ended_and_faded_is_reused_for_a_later_clip_without_its_old_listeners()
+    {
+        var names = data.animations.Select(a => a.Name).ToList();
+        var first = state.SetAnimation(0, names[0], true);
+        int heardOld = 0;
+        first.Complete += _ => heardOld++;
+        first.MixDuration = 0f;
+        Step(0.01f);
+        var second = state.SetAnimation(0, names[^1], true);
+        second.MixDuration = 0f;
+        Step(0.05f);
+        // The first entry ended and its fade is over: the next clip gets the same object back, fresh.
+        var third = state.SetAnimation(0, names[0], false);
+        Assert.Same(first, third);
+        Assert.False(third.Loop);
+        Assert.Equal(0f, third.TrackTime);
+        Assert.Same(second, third.MixingFrom);
+        Step(10f);
+        Assert.Equal(0, heardOld);
+        Assert.Empty(errors);
+    }
 }

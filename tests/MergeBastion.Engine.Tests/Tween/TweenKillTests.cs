@@ -29,6 +29,27 @@ public class TweenKillTests
     }
 
     [Fact]
+    public void A_kill_by_target_leaves_what_its_callbacks_start_and_follows_a_change_of_target()
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("a").transform;
+        var b = new GameObject("b").transform;
+        Tween? restarted = null;
+        a.DOLocalMoveX(1, 1f).OnKill(() => restarted = a.DOLocalMoveY(1, 1f)); // a kill that starts the next move
+        a.DOScale(2, 1f);
+        var moved = a.DOLocalRotate(90, 1f);
+        moved.SetTarget(b); // now b's
+        Assert.Equal(2, a.DOKill());
+        Assert.True(restarted!.Value.IsActive());
+        Assert.True(Tweens.IsTweening(a));
+        Assert.True(moved.IsActive());
+        Assert.Equal(1, Tweens.Kill(b));
+        Assert.False(moved.IsActive());
+        Assert.Equal(1, a.DOKill());
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void Tweens_with_an_id_or_target_are_killed_by_it()
     {
         using var host = new HeadlessHost();

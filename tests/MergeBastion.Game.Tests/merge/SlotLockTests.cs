@@ -21,18 +21,23 @@ public sealed class SlotLockTests : BoardTest
     }
 
     [Theory]
-    // diamonds, video answer, covers tapped in order -> unlocked slots, diamonds left, toasts, diamond offers
-    [InlineData(150, AdTestAnswer.Succeed, new[] { 4, 5 }, 6, 50, 0, 0)]        // video, then 100 diamonds
-    [InlineData(150, AdTestAnswer.Succeed, new[] { 6 }, 4, 150, 1, 0)]          // out of order: only the toast
-    [InlineData(150, AdTestAnswer.Succeed, new[] { 4, 6, 5 }, 6, 50, 1, 0)]     // one out of order in between
-    [InlineData(50, AdTestAnswer.Succeed, new[] { 4, 5 }, 5, 50, 0, 1)]         // too few diamonds: the top-up offer
-    [InlineData(150, AdTestAnswer.Fail, new[] { 4 }, 4, 150, 0, 0)]             // video closed early
-    public void Slots_unlock_strictly_in_order_for_diamonds_or_a_video(int diamonds, AdTestAnswer answer, int[] taps, int unlocked, int diamondsLeft, int toastCount, int offers)
+    // diamonds, video answer, slots open before, covers tapped in order -> unlocked slots, diamonds left, toasts, diamond offers
+    // (the board sells slots 4-9 for 50 ... 400 diamonds and gives the last two for a video each)
+    [InlineData(150, AdTestAnswer.Succeed, 4, new[] { 4, 5 }, 6, 0, 0, 0)]        // 50, then 100 diamonds
+    [InlineData(150, AdTestAnswer.Succeed, 4, new[] { 6 }, 4, 150, 1, 0)]         // out of order: only the toast
+    [InlineData(150, AdTestAnswer.Succeed, 4, new[] { 4, 6, 5 }, 6, 0, 1, 0)]     // one out of order in between
+    [InlineData(100, AdTestAnswer.Succeed, 4, new[] { 4, 5 }, 5, 50, 0, 1)]       // too few diamonds: the top-up offer
+    [InlineData(0, AdTestAnswer.Succeed, 10, new[] { 10 }, 11, 0, 0, 0)]          // a video for one of the last two
+    [InlineData(0, AdTestAnswer.Succeed, 10, new[] { 11 }, 10, 0, 1, 0)]          // the last before its turn: the toast
+    [InlineData(150, AdTestAnswer.Fail, 10, new[] { 10 }, 10, 150, 0, 0)]         // video closed early
+    public void Slots_unlock_strictly_in_order_for_diamonds_or_a_video(int diamonds, AdTestAnswer answer, int open, int[] taps, int unlocked, int diamondsLeft, int toastCount, int offers)
     {
         LocalData.DiamondCount = diamonds;
+        LocalData.MaxMergeCount = open;
         ShowBoard();
         TestServices.Sdk.testAnswer = answer;
         foreach (var slot in taps) Tap(ScreenOf(Cover(slot)!.transform));
+        host.Step(3); // the video's answer comes a frame or two after the tap
 
         Assert.Equal((unlocked, diamondsLeft), (LocalData.MaxMergeCount, LocalData.DiamondCount));
         Assert.Equal(Enumerable.Repeat("请先解锁上一个", toastCount), toasts);
@@ -83,30 +88,31 @@ public sealed class SlotLockTests : BoardTest
     [Fact]
     public void A_video_result_pays_its_own_request_once_and_a_stale_one_pays_nothing()
     {
+        LocalData.MaxMergeCount = 10;
         ShowBoard();
-        Tap(ScreenOf(Cover(4)!.transform));
+        Tap(ScreenOf(Cover(10)!.transform));
         var video = TestServices.Sdk.screens.video;
         Assert.NotNull(video);
         int first = AdsController.PendingRequest;
 
         Tap(ScreenOf(video!.closeButton!.transform)); // closed early
         host.Step();
-        Assert.Equal((4, false), (LocalData.MaxMergeCount, AdsController.HasPendingRequest));
+        Assert.Equal((10, false), (LocalData.MaxMergeCount, AdsController.HasPendingRequest));
 
         host.StepSeconds(AdsController.RequestInterval);
-        Tap(ScreenOf(Cover(4)!.transform));
+        Tap(ScreenOf(Cover(10)!.transform));
         video = TestServices.Sdk.screens.video!;
         int second = AdsController.PendingRequest;
         host.StepSeconds(TestServices.Sdk.videoSeconds + 0.1f);
         AdsController.OnRewardAdResult(first, true); // the early-closed request comes back late
-        Assert.Equal(4, LocalData.MaxMergeCount);
+        Assert.Equal(10, LocalData.MaxMergeCount);
         Tap(ScreenOf(video.closeButton!.transform));
         host.Step();
-        Assert.Equal((5, 1), (LocalData.MaxMergeCount, SDKLocalData.RewardAdShowedCount));
+        Assert.Equal((11, 1), (LocalData.MaxMergeCount, SDKLocalData.RewardAdShowedCount));
 
         AdsController.OnRewardAdResult(second, true); // and the paid one again, and its native answer repeated
         NativeCallbacks.Deliver("ADManager", "VideoCallBack", "{\"adName\":\"level_up_mfzs\",\"adResult\":0}");
-        Assert.Equal((5, 1, 1), (LocalData.MaxMergeCount, SDKLocalData.RewardAdShowedCount, LocalData.GetTaskProgressCountByType(TaskType.观看x次广告)));
+        Assert.Equal((11, 1, 1), (LocalData.MaxMergeCount, SDKLocalData.RewardAdShowedCount, LocalData.GetTaskProgressCountByType(TaskType.观看x次广告)));
         Assert.Null(TestServices.Sdk.screens.video);
     }
 }

@@ -44,14 +44,7 @@ public sealed class ResizeTests : HomeTest
         return parts.ToDictionary(p => p.Key, p => ScreenRect(p.Value!));
     }
 
-    static Rect ScreenRect(Component c)
-    {
-        Span<Vector2> corners = stackalloc Vector2[4];
-        ((RectTransform)c.transform).GetWorldCorners(corners);
-        var a = MergeBastion.Engine.UI.WorldToScreen(corners[0]);
-        var b = MergeBastion.Engine.UI.WorldToScreen(corners[2]);
-        return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
-    }
+    static Rect ScreenRect(Component c) => Pointing.ScreenRect((RectTransform)c.transform);
 
     // Everything sits within a pixel, but the fighter bobs up and down by 14 canvas units (20 pixels here).
     static bool Near(Rect a, Rect b, float dy) =>

@@ -62,28 +62,14 @@ public abstract class ShellTest : IDisposable
     protected Transform windows => ui.panelOrders[PanelOrder.WindowRoot];
 
     /// <summary>The screen point (pixels, y down) at the middle of an interface element.</summary>
-    protected static Vector2 ScreenCenter(Component c)
-    {
-        Span<Vector2> corners = stackalloc Vector2[4];
-        ((RectTransform)c.transform).GetWorldCorners(corners);
-        return UI.WorldToScreen((corners[0] + corners[2]) * 0.5f);
-    }
+    protected static Vector2 ScreenCenter(Component c) => Pointing.ScreenCenter(c);
 
     protected void Tap(Component c) => host.Click(ScreenCenter(c));
 
     /// <summary>The topmost element the pointer would hit at a screen point.</summary>
-    protected static GameObject? TopHit(Vector2 screen)
-    {
-        var hits = new List<RaycastResult>();
-        EventSystem.current!.RaycastAll(screen, hits);
-        return hits.Count > 0 ? hits[0].gameObject : null;
-    }
+    protected static GameObject? TopHit(Vector2 screen) => Pointing.TopHit(screen);
 
-    protected static bool IsUnder(GameObject? go, Transform ancestor)
-    {
-        for (var t = go?.transform; t != null; t = t.parent) if (t == ancestor) return true;
-        return false;
-    }
+    protected static bool IsUnder(GameObject? go, Transform ancestor) => Pointing.IsWithin(go, ancestor);
 
     protected IEnumerable<string> Errors => log.Errors;
 

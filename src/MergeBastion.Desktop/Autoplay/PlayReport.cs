@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace MergeBastion.Desktop;
+
+/// <summary>
+/// The report of an autoplayed run in one folder: <c>attempts.jsonl</c> (one line per level attempt),
+/// <c>economy.jsonl</c> (coins, income and the next fighter's price every ten seconds of play), <c>waits.jsonl</c>
+/// (every wait for coins, at home or away) and five plots: game time per level, attempts per level, the economy
+/// over play time, the hero's damage against the monsters' health by level, and the waits. Everything in it comes
+/// from game time and the game's own numbers, so two runs of one seed write the same files.
+/// </summary>
+public static class PlayReport
+{
+    public static readonly System.Collections.Immutable.ImmutableArray<string> Plots = ["time-per-level.png", "attempts-per-level.png", "economy.png", "damage-vs-health.png", "waits.png"];
+
+    public static void Write(string dir, PlayTally tally, AutoplayOptions o)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllLines(Path.Combine(dir, "attempts.jsonl"), tally.attempts.Select(a => a.ToJson()));
+        File.WriteAllLines(Path.Combine(dir, "economy.jsonl"), tally.samples.Select(s => s.ToJson()));
+        File.WriteAllLines(Path.Combine(dir, "waits.jsonl"), tally.waits.Select(w => w.ToJson()));
+        TimePerLevel(tally, Path.Combine(dir, Plots[0]));
+        AttemptsPerLevel(tally, Path.Combine(dir, Plots[1]));
+        Economy(tally, Path.Combine(dir, Plots[2]));
+        DamageVsHealth(tally, Path.Combine(dir, Plots[3]));
+        Waits(tally, Path.Combine(dir, Plots[4]));
+    }
+
+    static double Log10(BigInteger v) => v <= 0 ? 0 : BigInteger.Log10(v);
+
+    static (int first, int last) Levels(PlayTally t) =>
+        t.attempts.Count == 0 ? (1, 1) : (t.attempts.Min(a => a.level), t.attempts.Max(a => a.level));
+
+    static void TimePerLevel(PlayTally t, string path)
+    {
+        var (first, last) = Levels(t);
+        var levels = Enumerable.Range(first, last - first + 1).ToList();
+        double Sum(int l, Func<AttemptRecord, double> f) => t.attempts.Where(a => a.level == l).Sum(f) / 60.0;
+        var fight = levels.Select(l => ((double)l, Sum(l, a => a.seconds))).ToList();
+        var home = levels.Select(l => ((double)l, Sum(l, a => a.homeSeconds))).ToList();
+        var away = levels.Select(l => ((double)l, Sum(l, a => a.awaySeconds))).ToList();
+        double top = levels.Count == 0 ? 1 : levels.Max(l => Sum(l, a => a.seconds + a.homeSeconds + a.awaySeconds));
+        using var c = new Chart("Game time per level (fights, home page, away)", "level", "minutes", first - 0.6, last + 0.6, 0, Math.Max(1, top * 1.1));
+        c.Bars("fighting", Chart.Red, fight);
+        c.Bars("on the home page (buying, merging, waiting)", Chart.Blue, home, fight.Select(f => f.Item2).ToList());
+        c.Bars("away (game closed, offline earnings)", Chart.Grey, away, fight.Zip(home, (f, h) => f.Item2 + h.Item2).ToList());
+        c.Save(path);
+    }
+
+    static void AttemptsPerLevel(PlayTally t, string path)
+    {
+        var (first, last) = Levels(t);
+        var levels = Enumerable.Range(first, last - first + 1).ToList();
+        var won = levels.Select(l => ((double)l, (double)t.attempts.Count(a => a.level == l && a.result == "won"))).ToList();
+        var lost = levels.Select(l => ((double)l, (double)t.attempts.Count(a => a.level == l && a.result != "won"))).ToList();
+        double top = levels.Count == 0 ? 1 : levels.Max(l => t.attempts.Count(a => a.level == l));
+        using var c = new Chart("Attempts per level", "level", "attempts", first - 0.6, last + 0.6, 0, Math.Max(2, top + 1), countY: true);
+        c.Bars("won", Chart.Green, won);
+        c.Bars("lost (or stopped)", Chart.Red, lost, won.Select(w => w.Item2).ToList());
+        c.Save(path);
+    }
+
+    static void Economy(PlayTally t, string path)
+    {
+        var s = t.samples;
+        bool hours = t.PlayMinutes > 180;
+        double Scale(double minutes) => hours ? minutes / 60.0 : minutes;
+        var coins = s.Select(p => (Scale(p.playMinutes), Log10(p.coins))).ToList();
+        var income = s.Select(p => (Scale(p.playMinutes), Log10(p.income))).ToList();
+        var price = s.Select(p => (Scale(p.playMinutes), Log10(p.nextPrice))).ToList();
+        double hi = s.Count == 0 ? 3 : Math.Ceiling(s.Max(p => Math.Max(Log10(p.coins), Math.Max(Log10(p.income), Log10(p.nextPrice))))) + 0.2;
+        using var c = new Chart("Coins, income and the next fighter's price over play time", hours ? "play time (hours, absences left out)" : "play time (minutes, absences left out)",
+            "coins, coins a second (log scale)", 0, Math.Max(Scale(t.PlayMinutes), 1), 0, Math.Max(hi, 3), logY: true);
+        c.Line("coins held", Chart.Orange, coins, 2);
+        c.Line("next fighter's price (coins)", Chart.Red, price, 3);
+        c.Line("income (coins a second)", Chart.Blue, income, 3);
+        c.Save(path);
+    }
+
+    static void DamageVsHealth(PlayTally t, string path)
+    {
+        var (first, last) = Levels(t);
+        // The deciding attempt of each level: the won one, or the last one tried.
+        var best = t.attempts.GroupBy(a => a.level).Select(g => g.LastOrDefault(a => a.result == "won") ?? g.Last()).OrderBy(a => a.level).ToList();
+        var dps = best.Where(a => a.heroDps > 0).Select(a => ((double)a.level, Log10(a.heroDps))).ToList();
+        var health = best.Where(a => a.monsterHealth > 0).Select(a => ((double)a.level, Log10(a.monsterHealth))).ToList();
+        double hi = best.Count == 0 ? 3 : Math.Ceiling(best.Max(a => Math.Max(Log10(a.heroDps), Log10(a.monsterHealth)))) + 0.2;
+        double lo = best.Count == 0 ? 0 : Math.Floor(best.Where(a => a.heroDps > 0).Select(a => Log10(a.heroDps)).DefaultIfEmpty(0).Min());
+        using var c = new Chart("The hero's damage a second against the level's monster health", "level",
+            "health points, points a second (log scale)", first - 0.6, last + 0.6, lo, Math.Max(hi, lo + 2), logY: true);
+        c.Line("monster health of the level (all waves, points)", Chart.Red, health, 3);
+        c.Dots("", Chart.Red, health, 5);
+        c.Line("hero's damage a second while monsters were up (points/s)", Chart.Blue, dps, 3);
+        c.Dots("", Chart.Blue, dps, 5);
+        c.Save(path);
+    }
+
+    static void Waits(PlayTally t, string path)
+    {
+        bool hours = t.PlayMinutes > 180;
+        double Scale(double minutes) => hours ? minutes / 60.0 : minutes;
+        var home = t.waits.Where(w => !w.away).Select(w => (Scale(w.playMinutes), w.seconds / 60.0)).ToList();
+        var away = t.waits.Where(w => w.away).Select(w => (Scale(w.playMinutes), w.seconds / 60.0)).ToList();
+        double top = t.waits.Count == 0 ? 1 : t.waits.Max(w => w.seconds / 60.0);
+        using var c = new Chart("Where the player waited for income", hours ? "play time (hours, absences left out)" : "play time (minutes, absences left out)",
+            "length of the wait (minutes)", 0, Math.Max(Scale(t.PlayMinutes), 1), 0, Math.Max(1, top * 1.15));
+        c.Dots("on the home page", Chart.Blue, home, 7);
+        c.Dots("away, the game closed (offline earnings)", Chart.Grey, away, 9);
+        c.Save(path);
+    }
+}

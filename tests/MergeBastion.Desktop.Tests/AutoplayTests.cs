@@ -1,0 +1,112 @@
+using MergeBastion.Desktop;
+using MergeBastion.Engine;
+
+namespace MergeBastion.Desktop.Tests;
+
+/// <summary>The game plays itself through its own screens, headless, from a fresh save.</summary>
+public sealed class AutoplayTests
+{
+    static AutoplayResult Play(int first, int last, int seed = 1, string? report = null, Action? afterLaunch = null, AdsPolicy ads = AdsPolicy.never)
+    {
+        StreamingAssets.ResetPath();
+        return AutoplayRun.Play(new AutoplaySetup
+        {
+            Options = new AutoplayOptions { FirstLevel = first, LastLevel = last, Ads = ads, ReportDir = report },
+            Seed = seed, Store = new MemoryKeyValueStore(), AfterLaunch = afterLaunch,
+        });
+    }
+
+    [Fact]
+    public void Levels_1_to_10_from_a_fresh_save_without_adverts_are_all_won_within_the_limits()
+    {
+        var r = Play(1, 10);
+        Assert.Null(r.Failure);
+        Assert.Equal((10, 10), (r.Levels, r.Won));
+        Assert.Empty(r.Errors);
+        foreach (var a in r.AttemptList)
+        {
+            // The tables promise: comfortably won, at most 90 s of fighting (120 s on a boss level), never a wall.
+            if (a.result == "won") Assert.True(a.seconds <= (a.level % 5 == 0 ? 120 : 90), $"level {a.level} took {a.seconds:0} s");
+            Assert.True(a.attempt <= 3, $"level {a.level} needed {a.attempt} attempts");
+            Assert.Equal(0, a.adverts);
+        }
+        Assert.Equal(Enumerable.Range(1, 10), r.AttemptList.Where(a => a.result == "won").Select(a => a.level));
+        // Every fight was fought: the hero hit the monsters and the player spent what the levels paid.
+        Assert.All(r.AttemptList, a => Assert.True(a.heroDps > 0 && a.monsterHealth > 0 && a.battleCoins > 0, $"level {a.level}"));
+        Assert.True(r.AttemptList.Sum(a => (double)a.coinsSpent) > 0);
+    }
+
+    [Fact]
+    public void Told_to_take_every_advert_it_watches_the_videos_to_their_end_and_plays_on()
+    {
+        var r = Play(1, 5, ads: AdsPolicy.always);
+        Assert.Null(r.Failure);
+        Assert.Equal(5, r.Won);
+        Assert.True(r.AttemptList.Sum(a => a.adverts) >= 5, "videos watched: " + r.AttemptList.Sum(a => a.adverts));
+    }
+
+    [Fact]
+    public void Two_runs_with_one_seed_write_the_same_report()
+    {
+        var dirs = new[] { Temp(), Temp() };
+        try
+        {
+            foreach (var d in dirs) Assert.Null(Play(1, 4, seed: 5, report: d).Failure);
+            var names = Directory.GetFiles(dirs[0]).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+            Assert.Equal(names, Directory.GetFiles(dirs[1]).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            Assert.Contains("attempts.jsonl", names);
+            Assert.All(PlayReport.Plots, p => Assert.Contains(p, names));
+            foreach (var n in names)
+                Assert.True(File.ReadAllBytes(Path.Combine(dirs[0], n!)).SequenceEqual(File.ReadAllBytes(Path.Combine(dirs[1], n!))), n + " differs");
+            var lines = File.ReadAllLines(Path.Combine(dirs[0], "attempts.jsonl"));
+            Assert.Equal(4, lines.Length);
+            Assert.StartsWith("{\"level\":1,\"attempt\":1,\"result\":\"won\",\"seconds\":", lines[0]);
+        }
+        finally { foreach (var d in dirs) Directory.Delete(d, true); }
+    }
+
+    [Fact]
+    public void A_game_that_stands_still_for_a_minute_fails_the_run_and_says_what_was_on_screen()
+    {
+        // Something lies over the whole screen once the game is up: no tap reaches the game any more.
+        var r = Play(1, 3, afterLaunch: () =>
+        {
+            var canvas = UI.CreateCanvas("Wall", sortingOrder: 32000);
+            var wall = UI.Create<Image>("Wall", canvas.transform);
+            wall.color = new Color(0, 0, 0, 0.01f);
+            wall.rectTransform.anchorMin = Vector2Zero;
+            wall.rectTransform.anchorMax = new System.Numerics.Vector2(1, 1);
+            wall.rectTransform.sizeDelta = Vector2Zero;
+        });
+        Assert.NotNull(r.Failure);
+        Assert.StartsWith("stuck: nothing changed for 60 s of game time", r.Failure);
+        Assert.Contains("covered by 'Wall", r.Failure);
+        Assert.True(r.SimMinutes < 5, $"the run went on for {r.SimMinutes:0.0} game minutes");
+        Assert.Equal(0, r.Won);
+    }
+
+    static readonly System.Numerics.Vector2 Vector2Zero = System.Numerics.Vector2.Zero;
+
+    [Fact]
+    public void The_executable_plays_headless_and_ends_with_the_balance_run_line()
+    {
+        var dir = Temp();
+        try
+        {
+            var run = GameProcess.Run($"--autoplay --headless --levels 1-2 --seed 3 --report {dir}");
+            Assert.Equal(0, run.ExitCode);
+            var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Matches(@"^balance-run levels=2 won=2 attempts=2 sim_minutes=\d+\.\d wall_seconds=\d+\.\d$", lines[^1]);
+            Assert.Contains(lines, l => l.StartsWith("autoplay: ", StringComparison.Ordinal) && l.Contains("levels won, now level"));
+            Assert.Equal(2, File.ReadAllLines(Path.Combine(dir, "attempts.jsonl")).Length);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    static string Temp()
+    {
+        var d = Path.Combine(Path.GetTempPath(), "mb-autoplay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(d);
+        return d;
+    }
+}
