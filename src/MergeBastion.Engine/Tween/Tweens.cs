@@ -304,7 +304,9 @@ public static class Tweens
         {
             var c = active[r];
             if (c.killed || !c.IsRoot) continue;
-            active[w++] = c;
+            // Untouched until the first gap: a frame in which nothing ended writes nothing.
+            if (w != r) active[w] = c;
+            w++;
         }
         if (w < active.Count) active.RemoveRange(w, active.Count - w);
         foreach (var c in recycle)
