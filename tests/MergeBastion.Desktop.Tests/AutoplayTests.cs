@@ -1,18 +1,20 @@
 using MergeBastion.Desktop;
 using MergeBastion.Engine;
+using MergeBastion.Game;
 
 namespace MergeBastion.Desktop.Tests;
 
 /// <summary>The game plays itself through its own screens, headless, from a fresh save.</summary>
 public sealed class AutoplayTests
 {
-    static AutoplayResult Play(int first, int last, int seed = 1, string? report = null, Action? afterLaunch = null, AdsPolicy ads = AdsPolicy.never)
+    static AutoplayResult Play(int first, int last, int seed = 1, string? report = null, Action? afterLaunch = null, AdsPolicy ads = AdsPolicy.never,
+        double awayAfter = 600)
     {
         StreamingAssets.ResetPath();
         return AutoplayRun.Play(new AutoplaySetup
         {
             Options = new AutoplayOptions { FirstLevel = first, LastLevel = last, Ads = ads, ReportDir = report },
-            Seed = seed, Store = new MemoryKeyValueStore(), AfterLaunch = afterLaunch,
+            Seed = seed, Store = new MemoryKeyValueStore(), AfterLaunch = afterLaunch, AwayAfterSeconds = awayAfter,
         });
     }
 
@@ -43,6 +45,27 @@ public sealed class AutoplayTests
         Assert.Null(r.Failure);
         Assert.Equal(5, r.Won);
         Assert.True(r.AttemptList.Sum(a => a.adverts) >= 5, "videos watched: " + r.AttemptList.Sum(a => a.adverts));
+    }
+
+    [Fact]
+    public void A_wait_for_coins_is_spent_away_and_the_next_launch_pays_the_offline_earnings()
+    {
+        // Every wait counts as long here: the player closes the game, comes back ten minutes later and claims.
+        var paid = new List<string>();
+        Action<LogLevel, string> sink = (level, text) => { if (text.StartsWith("离线时长：", StringComparison.Ordinal)) paid.Add(text); };
+        Log.AddSink(sink);
+        AutoplayResult r;
+        try { r = Play(1, 6, awayAfter: 1); }
+        finally { Log.RemoveSink(sink); }
+        Assert.Null(r.Failure);
+        Assert.Equal(6, r.Won);
+        Assert.Empty(r.Errors);
+        var away = r.AttemptList.Where(a => a.awaySeconds > 0).ToList();
+        Assert.NotEmpty(away);
+        Assert.All(away, a => Assert.True(a.awaySeconds >= HomePanel.MinOfflineSeconds, $"level {a.level}: away {a.awaySeconds} s"));
+        // The next launch offered the absence's earnings (the run would have stood still at the offer otherwise).
+        Assert.NotEmpty(paid);
+        Assert.All(paid, p => Assert.InRange(long.Parse(p[5..^1], System.Globalization.CultureInfo.InvariantCulture), HomePanel.MinOfflineSeconds, HomePanel.MaxOfflineSeconds + 60));
     }
 
     [Fact]

@@ -99,7 +99,8 @@ public static class AutoplayRun
                     if (player.WaitingAtHome) { waited += 6 * setup.FrameDelta; waitingFor = player.WaitingFor; }
                     if (player.WaitingAtHome && player.ExpectedWait > setup.AwayAfterSeconds && gm.level > 2)
                     {
-                        double away = Math.Clamp(player.ExpectedWait, setup.AwayAfterSeconds, 3600);
+                        // Away for the wait, but never shorter than the shortest absence the game pays for, nor longer than it counts.
+                        double away = Math.Clamp(player.ExpectedWait, Math.Max(setup.AwayAfterSeconds, HomePanel.MinOfflineSeconds), HomePanel.MaxOfflineSeconds);
                         CloseWait(tally, ref waited, waitingFor);
                         tally.Away(away, player.WaitingFor, gm.level, LocalData.MergeLevel);
                         player.Fingers.Forget();
