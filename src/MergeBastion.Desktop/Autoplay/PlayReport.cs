@@ -47,7 +47,7 @@ public static class PlayReport
         }
         var waits = t.waits.GroupBy(w => w.fighterLevel).Select(g => (fighter: g.Key, minutes: g.Sum(w => w.seconds) / 60.0, away: g.Sum(w => w.away ? w.seconds : 0) / 60.0))
             .OrderByDescending(w => w.minutes).ThenBy(w => w.fighter).FirstOrDefault();
-        int lost = t.attempts.Count(a => a.result != "won");
+        int lost = t.attempts.Count(a => a.result == "lost"); // not the attempt a time limit stopped
         var ci = System.Globalization.CultureInfo.InvariantCulture;
         string waited = waits.minutes > 0
             ? string.Create(ci, $"longest wait at one fighter level {waits.minutes:0.0} min (fighter {waits.fighter}, {waits.away:0.0} min of it away)")
