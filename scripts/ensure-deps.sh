@@ -7,9 +7,11 @@ want=(fonts-noto-cjk fonts-comfortaa fonts-dejavu-core libgl1 libglx-mesa0 libgl
 # The window tests move the real pointer (xdotool) and minimise and close the window through a window manager
 # (openbox, driven by wmctrl).
 if [ "${1:-}" = "--tests" ]; then want+=(xvfb xauth xdotool openbox wmctrl); fi
+# One query for all of them: this runs before every start of the game.
+installed=$(dpkg-query -W -f='${Package} ${Status}\n' "${want[@]}" 2>/dev/null | awk '$NF == "installed" { print $1 }' || true)
 missing=()
 for p in "${want[@]}"; do
-  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+  [[ $'\n'"$installed"$'\n' == *$'\n'"$p"$'\n'* ]] || missing+=("$p")
 done
 [ ${#missing[@]} -eq 0 ] && exit 0
 echo "Installing: ${missing[*]}" >&2

@@ -21,6 +21,7 @@ public static class Program
         ["kill"] = KillSuite.Run,
         ["kill-child"] = KillSuite.Child, // the process the kill suite kills
         ["save-fuzz"] = SaveFuzz.Run,
+        ["startup"] = StartupBench.Run,
     };
 
     public static int Main(string[] args)

@@ -29,6 +29,7 @@ public sealed class DesktopOptions
     public bool Help { get; set; }
     public MergeBastion.Game.Vq.AdsMode Ads { get; set; } = MergeBastion.Game.Vq.AdsMode.fill;
     public string? BridgeLogPath { get; set; }
+    public bool StartupReport { get; set; }
     /// <summary>The game plays itself (see Autoplay/); the other autoplay options below go with it.</summary>
     public bool Autoplay { get; set; }
     public AutoplayOptions AutoplayRun { get; } = new();
@@ -54,6 +55,7 @@ public sealed class DesktopOptions
           --ads MODE         how the desktop ad SDK answers: fill (default), empty (nothing loaded),
                              fail (every video fails) or late (answers come seconds late)
           --bridge-log PATH  write every call to the native SDK and every answer to PATH, one JSON line each
+          --startup-report   time the launch to the home page, print one "startup ..." line and quit
                              (F9 in the window shows the last 20)
           --autoplay         the game plays itself, headless, through its own screens (with --headless), and
                              ends with one line: balance-run levels=N won=W attempts=A sim_minutes=M wall_seconds=S
@@ -133,6 +135,7 @@ public sealed class DesktopOptions
                     o.Ads = mode;
                     break;
                 case "--bridge-log": o.BridgeLogPath = NonEmpty(name, Value()); break;
+                case "--startup-report": NoValue(); o.StartupReport = true; break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 default: throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
 using Texture2D = Raylib_cs.Texture2D;
@@ -10,6 +11,8 @@ namespace MergeBastion.Desktop;
 public static class DesktopApp
 {
     public const string Title = "Merge Bastion";
+    /// <summary>Milliseconds a frame may spend uploading pictures decoded in the background.</summary>
+    const double UploadBudgetMs = 2;
 
     public static int Run(DesktopOptions options)
     {
@@ -22,16 +25,26 @@ public static class DesktopApp
         }
         IKeyValueStore store;
         var savePath = options.SavePath ?? SaveStore.DefaultPath();
+        // The save opens on a worker while the window opens on the main thread: each is a good part of the launch.
         // The autoplayer starts from a fresh game unless it is given a save: it never plays on the player's own.
-        try { store = options.Autoplay && options.SavePath == null ? new MemoryKeyValueStore() : SaveStore.Open(savePath); }
+        var opening = Task.Run(() => options.Autoplay && options.SavePath == null ? new MemoryKeyValueStore() : SaveStore.Open(savePath));
+        bool windowOpen = !options.Headless && !transfer && PrepareWindow(options);
+        try { store = opening.GetAwaiter().GetResult(); }
         catch (SaveRefusedException e)
         {
+            if (windowOpen) Raylib.CloseWindow();
             Console.Error.WriteLine(e.Message);
             return 2;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            if (windowOpen) Raylib.CloseWindow();
             Console.Error.WriteLine($"MergeBastion: cannot use the save file '{savePath}': {e.Message}");
+            return 2;
+        }
+        if (!options.Headless && !transfer && !windowOpen)
+        {
+            store.Dispose();
             return 2;
         }
         using (store)
@@ -55,6 +68,7 @@ public static class DesktopApp
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or UsageException)
                 {
                     Log.Error($"Cannot use the input script: {e.Message}");
+                    if (windowOpen) Raylib.CloseWindow();
                     return 2;
                 }
             }
@@ -96,11 +110,14 @@ public static class DesktopApp
         });
         TestScenes.Open(options.Scene ?? TestScenes.Default, new SceneContext(host, renderer, options));
 
+        var report = options.StartupReport ? new StartupReport() : null;
         for (int frame = 0; options.Frames == 0 || frame < options.Frames; frame++)
         {
-            if (signals.Received != null || host.QuitRequested || script?.QuitRequested == true) break;
+            if (signals.Received != null || host.QuitRequested || script?.QuitRequested == true || report?.Done == true) break;
+            long started = Stopwatch.GetTimestamp();
             script?.Tick();
             host.Step();
+            report?.FrameDrawn(frame + 1, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         }
         Log.Info($"Ran {renderer.Frames} frames headless");
         return 0;
@@ -108,8 +125,7 @@ public static class DesktopApp
 
     static int RunWindow(DesktopOptions options, IKeyValueStore store, InputScript? script, QuitSignals signals)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!OpenWindow(options.Width, options.Height, options.Msaa)) return 2;
+        if (!Raylib.IsWindowReady() && !PrepareWindow(options)) return 2;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not a way out
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(200, 300);
@@ -143,9 +159,11 @@ public static class DesktopApp
             });
             TestScenes.Open(options.Scene ?? TestScenes.Default, new SceneContext(host, renderer, options));
 
+            var report = options.StartupReport ? new StartupReport() : null;
             bool focused = true, minimized = false;
             for (int frame = 1; ; frame++)
             {
+                long frameStarted = Stopwatch.GetTimestamp();
                 platform.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 renderer.Area = platform.Area;
 
@@ -174,9 +192,11 @@ public static class DesktopApp
                 // close or a signal is seen at once and the store keeps its batch clock.
                 if (!minimized) host.RunFrame(Raylib.GetFrameTime());
                 else store.Tick();
+                // Pictures decoded in the background since: a few milliseconds of uploads a frame.
+                renderer.UploadDecoded(UploadBudgetMs, frameStarted);
 
                 bool last = (options.Frames > 0 && frame >= options.Frames) || host.QuitRequested || Raylib.WindowShouldClose()
-                            || signals.Received != null || script?.QuitRequested == true;
+                            || signals.Received != null || script?.QuitRequested == true || report?.Done == true;
                 if (script?.PendingScreenshot is { } shot)
                 {
                     script.PendingScreenshot = null;
@@ -188,7 +208,10 @@ public static class DesktopApp
                     if (renderer.SaveScreenshot(options.ScreenshotPath)) Log.Info($"Screenshot written to {options.ScreenshotPath}");
                     else { Log.Error($"Could not write the screenshot to {options.ScreenshotPath}"); exit = 1; }
                 }
+                // Timed, the drawing is finished here, so the frame's work does not hide in the wait for the display.
+                double workMs = report != null ? RaylibRenderer.FinishDrawing(frameStarted) : 0;
                 Raylib.EndDrawing();
+                report?.FrameDrawn(frame, workMs);
                 if (last) break;
             }
         }
@@ -199,6 +222,12 @@ public static class DesktopApp
             Raylib.CloseWindow();
         }
         return exit;
+    }
+
+    static bool PrepareWindow(DesktopOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        return OpenWindow(options.Width, options.Height, options.Msaa);
     }
 
     /// <summary>

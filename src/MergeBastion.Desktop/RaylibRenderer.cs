@@ -13,7 +13,7 @@ namespace MergeBastion.Desktop;
 /// a change of material (shader or blend mode) flushes the batch, so the renderer switches only on change.
 /// Screen drawing is shifted by the letterbox offset and clipped to the game area.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetString")]
     static extern byte* GlGetString(uint name);
@@ -95,19 +95,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    public TextureHandle LoadTexture(ReadOnlySpan<byte> encoded)
-    {
-        ReadOnlySpan<byte> png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
-        if (encoded.Length < 8 || !encoded[..8].SequenceEqual(png)) return default;
-        Image image;
-        fixed (byte* p = encoded)
-        fixed (byte* ext = ".png\0"u8)
-            image = Raylib.LoadImageFromMemory((sbyte*)ext, p, encoded.Length);
-        if (image.Data == null) return default;
-        try { return Upload(Raylib.LoadTextureFromImage(image)); }
-        finally { Raylib.UnloadImage(image); }
-    }
-
     TextureHandle Upload(Texture2D tex)
     {
         if (tex.Id == 0) return default;
@@ -122,6 +109,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         uint id = (uint)texture.Id;
         if (id == whiteId || targets.ContainsKey(id) || upsideDown.Contains(id)) return;
+        if (ForgetDecoding(id)) return;
+        glNames.Remove(id);
         if (!textures.Remove(id, out var tex)) return;
         Rlgl.DrawRenderBatchActive();
         Raylib.UnloadTexture(tex);
@@ -177,6 +166,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (vertices.Length < 3) return;
         SetMaterial(material);
         uint id = texture.Id > 0 ? (uint)texture.Id : whiteId;
+        if (id >= DeferredIdBase)
+        {
+            if (decoding.Count > 0) EnsureDecoded(id);
+            id = GlName(id);
+        }
         bool flip = upsideDown.Contains(id);
         float ox = surface.offset.X, oy = surface.offset.Y;
         int usable = vertices.Length - vertices.Length % 3;
@@ -318,6 +312,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         if (inFrame) EndFrame();
+        DisposeDecoding();
         foreach (var t in targets.Values) Raylib.UnloadRenderTexture(t);
         targets.Clear();
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);

@@ -8,8 +8,10 @@ public sealed class BoardPlayTests : IClassFixture<WindowTests.DisplayFixture>
     readonly WindowTests.DisplayFixture fixture;
     public BoardPlayTests(WindowTests.DisplayFixture fixture) { this.fixture = fixture; }
 
+    // The loading screen comes first.
     const string Script = """
-        wait 60
+        waitfor HomePanel
+        wait 20
         click BuyButton
         wait 20
         click BuyButton
@@ -35,7 +37,7 @@ public sealed class BoardPlayTests : IClassFixture<WindowTests.DisplayFixture>
         foreach (var f in new[] { png, save, save + "-wal", save + "-shm" }) File.Delete(f);
         File.WriteAllText(script, Script);
 
-        var run = GameProcess.Run($"--frames 360 --seed 5 --no-audio --size {width}x{height} --input \"{script}\" --save \"{save}\" --screenshot \"{png}\"", fixture.Display);
+        var run = GameProcess.Run($"--frames 520 --seed 5 --no-audio --size {width}x{height} --input \"{script}\" --save \"{save}\" --screenshot \"{png}\"", fixture.Display);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
         Assert.DoesNotContain("no interface node", run.Errors);

@@ -203,6 +203,34 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>
+    /// Why the text, laid out now, does not fit its rectangle, or null when it does: lines cut off below, a line past
+    /// the sides, lines running out of the bottom, or a word broken between two lines (tests and tools).
+    /// </summary>
+    public string? FitProblem()
+    {
+        var f = activeFont;
+        if (f == null || f.baseSize <= 0 || string.IsNullOrEmpty(textValue)) return null;
+        layoutDirty = true;
+        EnsureLayout();
+        var r = rectTransform.rect;
+        int all = layout.lineCount;
+        if (visibleLines < all) return $"cut to {visibleLines} of {all} lines";
+        float widest = layout.MaxLineWidth();
+        if (widest > r.width + 0.5f) return $"a line {widest:0} wide in a box {r.width:0} wide";
+        float pitch = Pitch(f, resolvedSize);
+        if (all > 1 && all * pitch > r.height + 0.5f) return $"{all} lines of {pitch:0} in a box {r.height:0} high";
+        for (int i = 1; i < all; i++)
+        {
+            int end = layout.lines[i - 1].end, start = layout.lines[i].start;
+            if (start != end || end <= 0 || start >= layout.charCount) continue;
+            int before = layout.chars[end - 1].codepoint, after = layout.chars[start].codepoint;
+            if (char.IsLetterOrDigit((char)before) && char.IsLetterOrDigit((char)after) && !TextLayout.IsCjk(before) && !TextLayout.IsCjk(after))
+                return "a word broken between lines " + i + " and " + (i + 1);
+        }
+        return null;
+    }
+
     /// <summary>The text as laid out into lines (for tests and tools): one string per visible line.</summary>
     public IReadOnlyList<string> GetLines()
     {

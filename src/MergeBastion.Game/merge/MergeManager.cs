@@ -73,6 +73,7 @@ public sealed partial class MergeManager : Behaviour
         EventCenter.AddListener(GameEvent.金币变化, updateRecommend);
         EventCenter.AddListener(GameEvent.解锁新角色, updateRecommend);
         InstallRewardHooks();
+        ListenForFreeSlots();
         RestoreData();
     }
 
@@ -80,7 +81,7 @@ public sealed partial class MergeManager : Behaviour
     void InstallRewardHooks()
     {
         RewardHooks.coinBuyPriceByLevel ??= priceHook = GetCoinBuyPriceByLevel;
-        RewardHooks.addMergeItem ??= addHook = AddMergeItem;
+        RewardHooks.addMergeItem ??= addHook = AddRewardFighter;
         RewardHooks.totalCoinProfit ??= profitHook = GetTotalCoinProfit;
     }
 
@@ -97,6 +98,7 @@ public sealed partial class MergeManager : Behaviour
         EndUpdateProfitTime();
         EventCenter.RemoveListener(GameEvent.金币变化, updateRecommend!);
         EventCenter.RemoveListener(GameEvent.解锁新角色, updateRecommend!);
+        StopListeningForFreeSlots();
         RemoveRewardHooks();
         _instance = null;
     }

@@ -64,6 +64,8 @@ public sealed class LoadingPanel : PanelBase
         // Shown again (a second open) the preload is not started twice.
         if (preloadStarted) return;
         preloadStarted = true;
+        // The screen covers the bars: they need not be drawn (nor their pictures be ready) until it goes.
+        SetBarsShown(false);
         PreLoadRoles().Forget();
     }
 
@@ -140,6 +142,8 @@ public sealed class LoadingPanel : PanelBase
         if (hero && monsters)
         {
             preloadFinished = true;
+            // While the bar catches up: the home page's templates, so their pictures decode now and it opens at once.
+            await WarmTemplates();
             return;
         }
         // Without the pool or a template the bar would wait for ever: the home page still opens, and the battle
@@ -183,11 +187,45 @@ public sealed class LoadingPanel : PanelBase
         return true;
     }
 
+    /// <summary>The templates prepared while the bar runs (pictures resolved, plans made), one a frame.</summary>
+    public static readonly ImmutableArray<string> WarmedTemplates = ["Panels/HomePanel", HomePanel.BoardTemplate];
+
+    /// <summary>Milliseconds of a loading frame the warming may take: the bar must not stutter.</summary>
+    const double WarmBudgetMs = 3;
+
+    async Task WarmTemplates()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        foreach (var name in WarmedTemplates)
+        {
+            var path = ResourceLoader.PrefabRoot + name + ResourceLoader.PrefabExtension;
+            // The pictures first, a few a frame (their bundles open, their decoding starts on workers)...
+            if (ResourceManager.instance.ResourceDependencyDic.TryGetValue(path, out var dependencies))
+                foreach (var dependency in dependencies)
+                {
+                    if (clock.Elapsed.TotalMilliseconds > WarmBudgetMs)
+                    {
+                        await Tasks.NextFrame();
+                        if (IsDestroyed || !loading) return;
+                        clock.Restart();
+                    }
+                    if (dependency.EndsWith(".png", StringComparison.Ordinal)) Loader.LoadAsset<Sprite>(dependency);
+                }
+            // ...then the template's plan, in a frame of its own.
+            await Tasks.NextFrame();
+            if (IsDestroyed || !loading) return;
+            var template = ResourceLoader.LoadPrefab(name);
+            if (template != null) TemplateInstantiator.Warm(template, Template.DefaultResolver);
+            clock.Restart();
+        }
+    }
+
     // ---- completion ----
 
     void LoadingCompleted()
     {
         RewardController.RestoreLostRewardDatas();
+        SetBarsShown(true);
         BottomNavigationBar.Instance.InitUI();
         HalveskSDKControl.Instance.OpenBanner();
         AnalyticsController.UploadLoadingOverEvent(Time.realtimeSinceStartup - startTime);
@@ -199,6 +237,13 @@ public sealed class LoadingPanel : PanelBase
         if (done == null) return;
         try { done(); }
         catch (Exception e) { Log.Exception(e, "After loading completed"); }
+    }
+
+    static void SetBarsShown(bool shown)
+    {
+        if (!UIManager.HasInstance) return;
+        UIManager.Instance.TopMenu?.gameObject.SetActive(shown);
+        if (BottomNavigationBar.HasInstance) BottomNavigationBar.Instance.gameObject.SetActive(shown);
     }
 
     internal static void Reset()

@@ -105,6 +105,7 @@ public sealed class RewardPanel : PanelBase
         isClosing = false;
         PanelMotion.VerticalPopIn(bg);
         InitUI();
+        if (HaveVideoButton) AnalyticsController.UploadRewardAdEvent(RewardAdEventType.展示按钮, source);
         AudioManager.Instance.Play(AudioName.展示奖励);
         HalveskSDKControl.Instance.ShowYsAd(MsgShowType.T1);
     }

@@ -14,6 +14,7 @@ public sealed class WinPanel : PanelBase
     public const string PropSource = "3选1奖励道具", DiamondSource = "3选1奖励钻石", CoinSource = "3选1奖励金币";
     /// <summary>Seconds before the skip button shows.</summary>
     public const float SkipDelay = 1f;
+    const float CardPulse = 1.04f, CardPulseSeconds = 0.7f;
 
     public RectTransform? bg;
     public Text? levelText, coinText;
@@ -115,8 +116,16 @@ public sealed class WinPanel : PanelBase
             var c = cards[i];
             c.DOKill();
             c.localScale = Vector3.Zero;
-            var pop = Tweens.Sequence().AppendInterval(0.55f + 0.12f * i).Append(c.DOScale(1f, 0.3f).SetEase(Ease.OutBack)).SetUpdate(true).SetTarget(c);
-            if (i == cards.Length - 1) pop.OnComplete(PlayRewardEnterAudio);
+            // In, then a gentle pulse (started after the pop-in: one running during it would keep its small start).
+            bool last = i == cards.Length - 1;
+            Tweens.Sequence().AppendInterval(0.55f + 0.12f * i).Append(c.DOScale(1f, 0.3f).SetEase(Ease.OutBack))
+                .SetUpdate(true).SetTarget(c)
+                .OnComplete(() =>
+                {
+                    if (c.IsDestroyed) return;
+                    c.DOScale(CardPulse, CardPulseSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(c);
+                    if (last) PlayRewardEnterAudio();
+                });
         }
     }
 

@@ -56,6 +56,31 @@ public class TextTests
     }
 
     [Theory]
+    [InlineData(120, 60, "one two", null)]
+    [InlineData(120, 60, "one two three four five six", "cut to 2 of 3 lines")]
+    [InlineData(60, 100, "abcdefghij", "a word broken between lines 1 and 2")]
+    [InlineData(60, 100, "你好世界你好", null)]                         // CJK breaks between any two characters
+    [InlineData(500, 20, "ab\ncd", "cut to 1 of 2 lines")]
+    public void A_text_says_why_it_does_not_fit_its_box(float width, float height, string text, string? problem)
+    {
+        using var host = UiKit.Host();
+        Assert.Equal(problem, Label(width, height, text).FitProblem());
+    }
+
+    [Fact]
+    public void A_text_past_the_sides_or_out_of_the_bottom_does_not_fit()
+    {
+        using var host = UiKit.Host();
+        var wide = Label(60, 100, "abcdefghij");
+        wide.horizontalOverflow = HorizontalWrapMode.Overflow;
+        Assert.Equal("a line 120 wide in a box 60 wide", wide.FitProblem());
+        var tall = Label(120, 30, "one two three four");
+        tall.verticalOverflow = VerticalWrapMode.Overflow;
+        Assert.Equal("2 lines of 25 in a box 30 high", tall.FitProblem());
+        Assert.Null(Label(120, 30, "").FitProblem());
+    }
+
+    [Theory]
     [InlineData(TextAnchor.UpperLeft, -100f, 47f)]
     [InlineData(TextAnchor.MiddleCenter, -18f, 9.5f)]
     [InlineData(TextAnchor.LowerRight, 64f, -28f)]

@@ -50,6 +50,7 @@ public sealed class HomePageTests : HomeTest
         Assert.Equal(NumberUtils.BigIntegerToShowString(paidSeconds * income), coins.coinShowString);
         Assert.Equal(1, log.Count("离线时长：" + away + "秒"));
         Assert.Equal(1, Reported("ui_open", "\"ui_name\":\"离线收益\""));
+        Assert.Equal(1, Reported("video_show", "\"video_name\":\"离线收益\""));
         // The income starts once the offer is settled.
         Assert.False(MergeManager.Instance.isUpdatingProfit);
 

@@ -141,3 +141,59 @@ public sealed class PopupTests : HomeTest
         Assert.False(ui.IsPanelShowing<LevelLimitPanel>());
     }
 }
+
+/// <summary>Fighters a reward gives while every slot is taken wait in the save for the next free slot.</summary>
+public sealed class WaitingFighterTests : HomeTest
+{
+    void LaunchWithBoard(string levels)
+    {
+        var items = levels.Split(',').ToList();
+        while (items.Count < GameConstant.SlotCount) items.Add("0");
+        store.SetString("SlotItemLevels", string.Join(",", items));
+        LocalData.MergeLevel = 6;
+        Relaunch();
+        host.StepSeconds(0.3f);
+    }
+
+    Vector2 Cell(int slot) => ScreenCenter(home.mergeRoot!.mergeSlots[slot]);
+    static string Board() => string.Join(",", LocalData.GetSlotItemLevels().Take(4));
+
+    [Fact]
+    public void A_fighter_reward_on_a_full_board_waits_and_lands_with_a_toast_when_a_merge_frees_a_slot()
+    {
+        LaunchWithBoard("1,1,3,4");
+        RewardController.GetReward([new RewardData(RewardType.角色, 5)]);
+        host.Step();
+        Assert.Equal("1,1,3,4", Board());
+        Assert.Equal(1, MergeManager.Instance.WaitingFighterCount);
+        Assert.Empty(Toasts);
+
+        host.Drag(Cell(0), Cell(1));
+        host.StepSeconds(0.2f);
+        Assert.Equal("5,2,3,4", Board());
+        Assert.Equal(0, MergeManager.Instance.WaitingFighterCount);
+        Assert.Contains("A fighter that was waiting for space joined the board!", Toasts);
+        // Drawn on the board, not only saved.
+        Assert.NotNull(home.mergeRoot!.itemImages[0].sprite);
+    }
+
+    [Fact]
+    public void A_lost_fighter_reward_restored_on_a_full_board_is_kept_through_a_relaunch_and_lands_later()
+    {
+        LaunchWithBoard("2,3,4,5");
+        RewardController.PreSetLostRewardDatas([new RewardData(RewardType.角色, 1)]);
+        Relaunch();
+        Assert.False(LocalData.HasLostRewardDatas());
+        Assert.Equal(1, MergeManager.Instance.WaitingFighterCount);
+        Relaunch();
+        Assert.Equal(1, MergeManager.Instance.WaitingFighterCount);
+        Assert.Equal("2,3,4,5", Board());
+
+        // A slot unlocked by the player frees room too.
+        LocalData.MaxMergeCount = 5;
+        EventCenter.Broadcast(GameEvent.RefeshSlotLock);
+        host.StepSeconds(0.2f);
+        Assert.Equal("2,3,4,5,1", string.Join(",", LocalData.GetSlotItemLevels().Take(5)));
+        Assert.Equal(0, MergeManager.Instance.WaitingFighterCount);
+    }
+}

@@ -13,7 +13,7 @@ public static class RewardHooks
     /// <summary>The board's coin price of one fighter of a level (the price grows with each purchase).</summary>
     public static Func<int, BigInteger>? coinBuyPriceByLevel { get; set; }
 
-    /// <summary>Puts a fighter of a level on the first free unlocked slot; the board logs and drops it when full.</summary>
+    /// <summary>Puts a fighter of a level on the first free unlocked slot; when the board is full it waits for one.</summary>
     public static Action<int>? addMergeItem { get; set; }
 
     /// <summary>Coins earned per second by the whole board.</summary>
