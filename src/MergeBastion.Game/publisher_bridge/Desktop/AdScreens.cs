@@ -107,6 +107,8 @@ public class AdCard : Behaviour
     internal static T Create<T>(string name, int order) where T : AdCard, new()
     {
         var canvas = UI.CreateCanvas(name, order);
+        // The native side draws over the whole screen: the banner's own strip included.
+        canvas.coversInsets = true;
         GameObject.DontDestroyOnLoad(canvas.gameObject);
         var card = canvas.gameObject.AddComponent<T>();
         card.root = (RectTransform)canvas.transform;
@@ -343,8 +345,8 @@ public sealed class BannerCard : AdCard
 {
     internal void Build()
     {
-        // Clicks go through to the game: the desktop banner is a picture, not a link.
-        var strip = Box("Strip", root, new Color(0.18f, 0.15f, 0.32f, 0.96f));
+        // A banner takes the taps on it, as a phone's does: the game lays itself out above it.
+        var strip = Box("Strip", root, new Color(0.18f, 0.15f, 0.32f, 0.96f), hit: true);
         var rt = strip.rectTransform;
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = new Vector2(1, 0);
