@@ -5,8 +5,9 @@ namespace MergeBastion.Game;
 
 /// <summary>
 /// The battle background: a picture that repeats left to right every <see cref="repeatWidth"/> world units and
-/// scrolls by <see cref="OffsetX"/> repeats ("_OffsetX" of the background material). Above and below the picture
-/// its top and bottom rows stretch to the edges of the view, so no shape of screen shows a bare edge.
+/// scrolls by <see cref="OffsetX"/> repeats ("_OffsetX" of the background material). Above the picture the colour of
+/// its top-left corner fills up to the view's edge (a stretched row would draw every cloud that touches the top as a
+/// streak on a tall phone); below it the bottom rows stretch. No shape of screen shows a bare edge.
 /// </summary>
 public sealed class ScrollingMap : Renderer
 {
@@ -41,7 +42,9 @@ public sealed class ScrollingMap : Renderer
         var uv0 = s.uvMin; var uv1 = s.uvMax;
         var c = color.ToColor32();
         // Where the view's edges fall in local units, for the stretched top and bottom rows.
-        float top = (viewTop - transform.position.Y) / scaleY, bottom = (viewBottom - transform.position.Y) / scaleY;
+        // A margin above the view top: a camera shake or a pan must not uncover the clear colour.
+        float top = (viewTop + 2f - transform.position.Y) / scaleY, bottom = (viewBottom - transform.position.Y) / scaleY;
+        var skyUv = new Vector2(uv0.X + 0.5f / Math.Max(s.texture.Width, 1), uv0.Y + 0.5f / Math.Max(s.texture.Height, 1));
         float start = OffsetX - MathF.Floor(OffsetX);
         float x = -hw;
         float u = start;
@@ -52,7 +55,7 @@ public sealed class ScrollingMap : Renderer
             float ua = Mathf.LerpUnclamped(uv0.X, uv1.X, u), ub = Mathf.LerpUnclamped(uv0.X, uv1.X, uEnd);
             ctx.DrawQuad(s.texture, toScreen, new Rect(x, -hh, span, size.Y), new Vector2(ua, uv0.Y), new Vector2(ub, uv1.Y), c);
             float rowV = (uv1.Y - uv0.Y) * EdgeRows;
-            if (top > hh) ctx.DrawQuad(s.texture, toScreen, new Rect(x, hh - 0.01f, span, top - hh + 0.01f), new Vector2(ua, uv0.Y), new Vector2(ub, uv0.Y + rowV), c);
+            if (top > hh) ctx.DrawQuad(s.texture, toScreen, new Rect(x, hh - 0.01f, span, top - hh + 0.01f), skyUv, skyUv, c);
             if (bottom < -hh) ctx.DrawQuad(s.texture, toScreen, new Rect(x, bottom, span, -hh - bottom + 0.01f), new Vector2(ua, uv1.Y - rowV), new Vector2(ub, uv1.Y), c);
             x += span;
             u = 0f;

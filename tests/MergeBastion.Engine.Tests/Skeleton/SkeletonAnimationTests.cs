@@ -83,6 +83,32 @@ public sealed class SkeletonAnimationTests
         Assert.Equal(100f, size.Y, 3);
     }
 
+    [Fact]
+    public void A_skeleton_in_the_interface_draws_in_its_canvas_order_at_its_unit_size()
+    {
+        var (host, renderer, world) = SkeletonSamples.Scene();
+        using var _h = host;
+        world.enabled = false;
+        var canvas = MergeBastion.Engine.UI.CreateCanvas("Popup");
+        var node = MergeBastion.Engine.UI.CreateNode("Fighter", canvas.transform);
+        var ui = node.gameObject.AddComponent<SkeletonGraphic>();
+        ui.skeletonData = world.skeletonData;
+        ui.spriteResolver = world.spriteResolver;
+        ui.unitSize = 50f;
+        Assert.True(ui.IsScreenSpace);
+        host.Step();
+        var (_, bodyAndGun, _) = renderer.batches[^1];
+        // 50 canvas units a skeleton unit, the canvas scaled from its 1080 reference width to the 1000-pixel screen;
+        // from the canvas centre (the screen's), y down: the gun's middle at (1, 1.5) skeleton units.
+        float px = 50f * 1000f / 1080f;
+        var size = RecordingRenderer.Size(bodyAndGun, 1);
+        Assert.Equal(0.2f * px, size.X, 2);
+        Assert.Equal(1f * px, size.Y, 2);
+        var centre = RecordingRenderer.Centre(bodyAndGun, 1);
+        Assert.Equal(500f + 1f * px, centre.X, 1);
+        Assert.Equal(500f - 1.5f * px, centre.Y, 1);
+    }
+
     static float Winding(Vertex[] v) => (v[1].position.X - v[0].position.X) * (v[2].position.Y - v[0].position.Y) - (v[1].position.Y - v[0].position.Y) * (v[2].position.X - v[0].position.X);
 
     [Fact]
