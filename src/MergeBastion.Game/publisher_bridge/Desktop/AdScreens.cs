@@ -75,8 +75,14 @@ public sealed class AdScreens
         GameObject.Destroy(c.gameObject);
     }
 
+    /// <summary>A video or an interstitial covers the whole game.</summary>
+    public bool FullScreenShowing => video != null || interstitial != null;
+
     internal void Tick()
     {
+        // On a phone the game stops behind a full-screen advert (the app is paused); here it is held the same way, so
+        // nothing (a battle, a countdown) runs on unseen.
+        Time.paused = FullScreenShowing;
         if (Input.GetKeyDown(KeyCode.F9)) ToggleInspector();
         inspectorCard?.Refresh();
     }
