@@ -51,7 +51,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         try
         {
             Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
+            if (Raylib.IsAudioDeviceReady())
+            {
+                Raylib.AttachAudioMixedProcessor(&SoftLimit);
+                return new RaylibAudioDevice();
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         Log.Warning("No audio output device; the game runs silent");
@@ -188,10 +192,23 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             if (TryAlias(id, out var a, out _) && !Raylib.IsSoundPlaying(a)) Raylib.PlaySound(a);
     }
 
+    /// <summary>
+    /// Runs on the audio thread over the final mix (interleaved stereo floats). The music and a burst of shots sum
+    /// past full scale; the output's hard clip then crackles. Samples under the knee pass untouched, louder ones bend
+    /// smoothly towards 1.
+    /// </summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    static void SoftLimit(void* buffer, uint frames)
+    {
+        var samples = new Span<float>(buffer, checked((int)frames * 2));
+        for (int i = 0; i < samples.Length; i++) samples[i] = AudioLimiter.Apply(samples[i]);
+    }
+
     public void Dispose()
     {
         foreach (var id in musics.Keys.ToArray()) UnloadMusic(id);
         foreach (var id in sounds.Keys.ToArray()) UnloadSound(id);
+        Raylib.DetachAudioMixedProcessor(&SoftLimit);
         Raylib.CloseAudioDevice();
     }
 }

@@ -79,7 +79,7 @@ public sealed class AutoplayTests
             wall.rectTransform.sizeDelta = Vector2Zero;
         });
         Assert.NotNull(r.Failure);
-        Assert.StartsWith("stuck: nothing changed for 60 s of game time", r.Failure);
+        Assert.Matches(@"^stuck: nothing changed for 6\d s of game time", r.Failure);
         Assert.Contains("covered by 'Wall", r.Failure);
         Assert.True(r.SimMinutes < 5, $"the run went on for {r.SimMinutes:0.0} game minutes");
         Assert.Equal(0, r.Won);

@@ -11,18 +11,46 @@ static class Curves
     public const int FighterLevels = 40;
     public const int GameLevels = 80;
 
-    // Merge economy. The coin price grows by less than 2x a level, so two fighters bought and merged are never
-    // worth more than the merged level's refund (no buy-merge-sell loop); income grows slower than price (by
-    // 1.95 / 1.70 = 1.15 a level), so each new fighter level takes about 15 % longer to afford than the last.
-    public const double PriceBase = 100;
-    public const double PriceGrowth = 1.95;
-    public const double ProfitBase = 4;
-    public const double ProfitGrowth = 1.70;
-    public const float CoinIncrease = 0.05f;
+    // Merge economy. Two rules hold for every pair of neighbouring levels:
+    // - the trash refunds a fighter's base price, and two fighters of the level below cost at least (2 + CoinIncrease)
+    //   times theirs, so a level is never priced above twice the one below: buying two, merging and selling never
+    //   prints coins;
+    // - a merge never lowers the board's income: a level earns at least twice the level below (the merged fighter
+    //   earns what the two did, or more).
+    // Price and income both double a level, so a fighter step costs about the same minutes of a full board's income at
+    // every level; the per-purchase growth (CoinIncrease) and the level coins shape the rest.
+    public const double PriceBase = 300;
+    public const double PriceGrowth = 2.0;
+    public const double ProfitBase = 1;
+    public const double ProfitGrowth = 2.0;
+    /// <summary>Each purchase of a level makes the next one dearer by this share: a little at first, more later.</summary>
+    public static float CoinIncrease(int level) => Num.F(CoinIncreaseFirst + (CoinIncreaseLast - CoinIncreaseFirst) * (level - 1) / (FighterLevels - 1), 3);
+    public const double CoinIncreaseFirst = 0.02, CoinIncreaseLast = 0.12;
     public const float GemIncrease = 0.10f;
 
-    public static double Price(int level) => PriceBase * Math.Pow(PriceGrowth, level - 1);
-    public static double Profit(int level) => ProfitBase * Math.Pow(ProfitGrowth, level - 1);
+    static readonly System.Numerics.BigInteger[] prices = Ladder(PriceBase, PriceGrowth, above: false);
+    static readonly System.Numerics.BigInteger[] profits = Ladder(ProfitBase, ProfitGrowth, above: true);
+
+    /// <summary>
+    /// base x growth^(L-1) kept to three significant digits, then held to the rule against the level below: at most
+    /// twice it (prices) or at least twice it (income).
+    /// </summary>
+    static System.Numerics.BigInteger[] Ladder(double first, double growth, bool above)
+    {
+        var v = new System.Numerics.BigInteger[FighterLevels + 1];
+        for (int l = 1; l <= FighterLevels; l++)
+        {
+            var x = Num.BigValue(first * Math.Pow(growth, l - 1));
+            if (l > 1) x = above ? System.Numerics.BigInteger.Max(x, 2 * v[l - 1]) : System.Numerics.BigInteger.Min(x, 2 * v[l - 1]);
+            v[l] = x;
+        }
+        return v;
+    }
+
+    public static System.Numerics.BigInteger PriceValue(int level) => prices[Math.Clamp(level, 1, FighterLevels)];
+    public static System.Numerics.BigInteger ProfitValue(int level) => profits[Math.Clamp(level, 1, FighterLevels)];
+    public static double Price(int level) => (double)PriceValue(level);
+    public static double Profit(int level) => (double)ProfitValue(level);
     public static int PriceGem(int level) => Num.Round(20 + 8 * level, 5);
     public static int UnlockReward(int level) => level == 1 ? 0 : Num.Round(10 * (level + 4), 10);
 
@@ -72,19 +100,25 @@ static class Curves
     // Game levels. The fighter a player is expected to field rises evenly from 1 at level 1 to the top fighter
     // at the last level, and talents are expected one level behind it.
     public static int ExpectedFighter(int gameLevel) =>
-        1 + (int)Math.Floor((gameLevel - 1) * (FighterLevels - 1) / (double)(GameLevels - 1) + 0.5);
+        1 + (int)Math.Floor((gameLevel - 1) * (FighterAtLastLevel - 1) / (double)(GameLevels - 1) + 0.5);
+
+    /// <summary>
+    /// The fighter the last level is made for: two below the top, so a player who keeps merging at the pace the
+    /// balance run shows arrives at every level with a fighter or two to spare and a lost fight stays rare.
+    /// </summary>
+    public const int FighterAtLastLevel = FighterLevels - 2;
 
     /// <summary>Seconds of pure shooting a level should take with the expected fighter and talents.</summary>
     public static double KillSeconds(int gameLevel, bool boss, bool reward)
     {
-        double t = 12 + 0.45 * gameLevel;
+        double t = 12 + 0.75 * gameLevel;
         if (boss) t *= 1.3;
         if (reward) t *= 0.75;
         return t;
     }
 
     /// <summary>The expected fighter level as a smooth real number, for curves that must rise without steps.</summary>
-    public static double SmoothFighter(int gameLevel) => 1 + (gameLevel - 1) * (FighterLevels - 1) / (double)(GameLevels - 1);
+    public static double SmoothFighter(int gameLevel) => 1 + (gameLevel - 1) * (FighterAtLastLevel - 1) / (double)(GameLevels - 1);
 
     /// <summary>
     /// The expected damage per second at a level, talents included, taken on the smooth fighter curve
@@ -108,10 +142,15 @@ static class Curves
 
     /// <summary>
     /// Coins for one more fighter of the best level: 2^(M-1) level-1 purchases while M is below 5, then sixteen
-    /// purchases of level M - 4, at a typical grown price (1.5 times the base).
+    /// purchases of level M - 4, each dearer than the last by that level's CoinIncrease.
     /// </summary>
-    public static double StepCost(int best) =>
-        best < 5 ? Math.Pow(2, best - 1) * Price(1) * 1.2 : 16 * Price(best - 4) * 1.5;
+    public static double StepCost(int best)
+    {
+        int level = best < 5 ? 1 : best - 4, count = best < 5 ? 1 << (best - 1) : 16;
+        double c = CoinIncrease(level), sum = 0;
+        for (int k = 0; k < count; k++) sum += Price(level) * Math.Pow(1 + c, k);
+        return sum;
+    }
 
     /// <summary>The step cost on the smooth fighter curve of a game level.</summary>
     public static double SmoothStepCost(int gameLevel)
@@ -123,5 +162,5 @@ static class Curves
     }
 
     /// <summary>Share of a fighter step the monsters of a level pay: generous while the player learns, then a third.</summary>
-    public static double LevelCoinShare(int gameLevel) => gameLevel <= 10 ? 1.0 : 0.3;
+    public static double LevelCoinShare(int gameLevel) => gameLevel <= 10 ? 1.0 : 0.2;
 }

@@ -49,11 +49,11 @@ static class Fighters
         Enumerable.Range(1, Curves.FighterLevels).Select(l => new ShopFighterConfigExcelItem
         {
             Id = l,
-            PriceCoin = Num.Big(Curves.Price(l)),
+            PriceCoin = Curves.PriceValue(l).ToString(System.Globalization.CultureInfo.InvariantCulture),
             PriceGem = Curves.PriceGem(l),
             UnlockReward = Curves.UnlockReward(l),
-            CoinProfit = Num.Big(Curves.Profit(l)),
-            CoinIncreace = Curves.CoinIncrease,
+            CoinProfit = Curves.ProfitValue(l).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            CoinIncreace = Curves.CoinIncrease(l),
             GemIncreace = Curves.GemIncrease,
         }).ToArray();
 

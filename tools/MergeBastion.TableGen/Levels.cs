@@ -13,14 +13,18 @@ static class Levels
     public static bool IsBoss(int n) => n % 5 == 0;
     public static bool IsReward(int n) => n % 10 == 8;
 
-    public static int WaveCount(int n) =>
-        n == 1 ? 1 : n <= 4 ? 2 : IsBoss(n) ? 3 : IsReward(n) ? 2 : n % 3 == 0 ? 3 : 2;
+    // Two waves, three from level 40 on (a boss level: ordinary waves and then the boss's). Every third level used to
+    // have a third wave, and boss levels one more: in the balance run those levels took twice as long as their
+    // neighbours, and the wait for the next level came in jumps.
+    public const int ThreeWavesFrom = 40;
+
+    public static int WaveCount(int n) => n == 1 ? 1 : IsReward(n) || n < ThreeWavesFrom ? 2 : 3;
 
     /// <summary>Monsters in an ordinary wave: three at first, one more every eight levels.</summary>
     public static int WaveSize(int n) => 3 + n / 8;
 
-    public static int Shooters(int n) => n < 3 ? 0 : 1 + n / 25;
-    public static int Droppers(int n) => n < 4 ? 0 : 1 + n / 30;
+    public static int Shooters(int n) => n < 3 ? 0 : 1 + n / 60;
+    public static int Droppers(int n) => n < 4 ? 0 : 1 + n / 40;
     public static int Bombers(int n) => n < 6 ? 0 : 1 + n / 40;
 
     // The base value follows a smooth reference size of a level, so HpBase rises steadily; a level's own size
@@ -89,6 +93,13 @@ static class Levels
         return rand.NextDouble() < 0.5 ? newest.Row.Name : kinds[rand.Next(kinds.Count)].Row.Name;
     }
 
+    /// <summary>A walker or runner no tougher than twice the reference monster.</summary>
+    static string PickLight(int n, Random rand)
+    {
+        var kinds = Monsters.Kinds.Where(k => k.Role is "walker" or "runner" && k.FromLevel <= n && k.Row.HpRatio <= 2f).ToList();
+        return kinds.Count == 0 ? "slime" : kinds[rand.Next(kinds.Count)].Row.Name;
+    }
+
     static List<Entry> Wave(int n, int w, Random rand)
     {
         int size = WaveSize(n);
@@ -107,11 +118,13 @@ static class Levels
         return Group(picks, rand, wallTime: 1.0f);
     }
 
+    // The boss comes with a few light escorts: with heavy walkers beside it a boss level weighed two and a half
+    // ordinary levels (the balance run's worst jump).
     static List<Entry> BossWave(int n, Random rand)
     {
-        int escorts = Math.Max(2, WaveSize(n) / 2);
+        int escorts = Math.Max(2, WaveSize(n) / 3);
         var picks = new List<(string, string)>();
-        for (int i = 0; i < escorts; i++) picks.Add((Pick(n, i == 0 && n >= 10 ? "shooter" : "walker", rand), "walker"));
+        for (int i = 0; i < escorts; i++) picks.Add((i == 0 && n >= 10 ? Pick(n, "shooter", rand) : PickLight(n, rand), "walker"));
         var entries = Group(picks, rand, wallTime: 1.0f);
         entries.Add(new Entry(BossOf(n), "1.1,0,0", 1, 3f, 0f));
         return entries;

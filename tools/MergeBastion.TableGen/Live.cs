@@ -11,7 +11,7 @@ static class Live
 
     public static GlobalConfigExcelItem[] Global() => new[]
     {
-        G(1, "Coins of a new player", "DefaultCoin", 500),
+        G(1, "Coins of a new player", "DefaultCoin", StartCoins()),
         G(2, "Diamonds of a new player", "DefaultDiamond", 100),
         G(3, "Bombs of a new player", "DefaultProp1", 2),
         G(4, "Medical bags of a new player", "DefaultProp2", 1),
@@ -22,6 +22,17 @@ static class Live
         G(9, "Seconds between two air-drop checks", "AirDropRefreshTime", 90),
         G(10, "Level-1 fighters on a new board", "DefaultFighter", 2),
     };
+
+    /// <summary>
+    /// Enough for the first four purchases (rounded up to a hundred): a new player fills the board's first row and
+    /// merges at once, before the first fight.
+    /// </summary>
+    static int StartCoins()
+    {
+        double sum = 0, price = Curves.Price(1);
+        for (int i = 0; i < 4; i++, price *= 1 + Curves.CoinIncrease(1)) sum += price;
+        return (int)Math.Ceiling(sum / 100) * 100;
+    }
 
     static GlobalConfigExcelItem G(int id, string description, string name, int count) =>
         new() { Id = id, Description = description, Name = name, Count = count };

@@ -15,12 +15,25 @@ public sealed partial class AutoPlayer
     bool mustStrengthen;
     (int fighter, int talents) strengthAtLoss;
     int lastAttemptsSeen;
-    float nextTalentLook;
+    int talentsLookedAt = -1;
 
     (int fighter, int talents) Strength() => (LocalData.MergeLevel, PlayTally.TalentsBought());
 
+    /// <summary>Below this share of its health the hero is not sent into the next level.</summary>
+    const double WeakHealth = 0.5;
+
+    /// <summary>
+    /// A better fighter (who comes at full health), or more talents while the hero still has the health for a fight
+    /// (a lost fight sends it home at 30 %, and only a new fighter or a medical bag heals).
+    /// </summary>
     static bool Stronger((int fighter, int talents) now, (int fighter, int talents) then) =>
-        now.fighter > then.fighter || (now.fighter == then.fighter && now.talents > then.talents);
+        now.fighter > then.fighter || (now.fighter == then.fighter && now.talents > then.talents && HeroHealth() >= WeakHealth);
+
+    static double HeroHealth()
+    {
+        var hero = GameManager.Instance.player;
+        return hero == null || hero.maxHp <= 0 ? 1 : (double)(hero.health * 1000 / hero.maxHp) / 1000.0;
+    }
 
     /// <summary>
     /// The home page, one step at a time: merge a pair, unlock the next slot, fetch the day's free diamonds, fill an
@@ -35,6 +48,8 @@ public sealed partial class AutoPlayer
         {
             lastAttemptsSeen = tally.attempts.Count;
             if (tally.Last is { result: "lost" }) { mustStrengthen = true; strengthAtLoss = (tally.Last.fighterLevel, tally.Last.talentsBought); }
+            // A win that left the hero weak: a new fighter (who comes at full health) before the next fight.
+            else if (tally.Last is { } won && won.healthLeft < WeakHealth) { mustStrengthen = true; strengthAtLoss = (LocalData.MergeLevel, int.MaxValue); }
         }
         var model = MergeManager.Instance;
         var infos = model.mergeItemInfos;
@@ -70,10 +85,13 @@ public sealed partial class AutoPlayer
         }
         if (empty >= 0 && !board.isAdBuyButton && LocalData.CoinCount >= price && hands.Tap(board.buyButton)) return "buy a level " + model.recommendBuyLevel + " fighter";
 
-        if (bar != null && bar.IsTabUnlocked(BottomNavigationBar.Talent) && Time.unscaledTime >= nextTalentLook)
+        // The talents at most once between two fights, when a few are affordable, and then all of them at once.
+        if (bar != null && bar.IsTabUnlocked(BottomNavigationBar.Talent) && talentsLookedAt != tally.attempts.Count)
         {
-            nextTalentLook = Time.unscaledTime + 5f;
-            if (AffordableTalent(NextLockPrice(board, open), out talentWanted) && hands.Tap(bar.TabButton(BottomNavigationBar.Talent)))
+            talentsLookedAt = tally.attempts.Count;
+            diamondReserve = NextLockPrice(board, open);
+            if (AffordableTalents(diamondReserve) >= TalentsWorthAVisit && AffordableTalent(diamondReserve, out talentWanted)
+                && hands.Tap(bar.TabButton(BottomNavigationBar.Talent)))
             {
                 errand = Errand.Talent;
                 return "open the talents";
@@ -136,6 +154,38 @@ public sealed partial class AutoPlayer
 
     static int NextLockPrice(MergeRoot board, int open) => NextLock(board, open)?.unLockCount ?? 0;
 
+    /// <summary>The diamonds kept for the next slot, seen from another page (the board is gone): as at the last look.</summary>
+    int NextLockPriceAtHome() => diamondReserve;
+    int diamondReserve;
+
+    const int TalentsWorthAVisit = 3;
+
+    /// <summary>How many talents the coins would buy one after another, cheapest first (diamond talents one each).</summary>
+    static int AffordableTalents(int diamondReserve)
+    {
+        var tree = TalentTree.Load();
+        var costs = new List<BigInteger>();
+        int n = 0;
+        for (int l = 1; l <= tree.LevelCount && costs.Count < 64; l++)
+            foreach (var t in PlayTally.AllTalents)
+            {
+                if (!tree.IsUnlocked(l, t) || tree.IsPurchased(l, t)) continue;
+                var row = tree.Row(l);
+                var type = TalentTree.CostType(row, t);
+                if (type == BuyType.金币) costs.Add(TalentTree.Cost(row, t));
+                else if (type == BuyType.钻石 && LocalData.DiamondCount - diamondReserve >= TalentTree.Cost(row, t)) n++;
+            }
+        costs.Sort();
+        var coins = LocalData.CoinCount;
+        foreach (var c in costs)
+        {
+            if (c > coins) break;
+            coins -= c;
+            n++;
+        }
+        return n;
+    }
+
     /// <summary>The cheapest talent the page would sell now; diamonds are kept for the next slot first.</summary>
     static bool AffordableTalent(int diamondReserve, out (int level, TalentType type) wanted)
     {
@@ -164,13 +214,14 @@ public sealed partial class AutoPlayer
     string BuyTalent(TalentPanel page)
     {
         var tree = TalentTree.Load();
-        var (level, type) = talentWanted;
         var bar = BottomNavigationBar.Instance;
-        if (!tree.CanBuy(level, type))
+        // Bought: the next one it can afford while the page is open (each visit builds the page and the home page again).
+        if (!tree.CanBuy(talentWanted.level, talentWanted.type) && !AffordableTalent(NextLockPriceAtHome(), out talentWanted))
         {
             errand = Errand.None;
             return hands.Tap(bar.TabButton(BottomNavigationBar.Fight)) ? "back to the fight tab" : Wait("the fight tab");
         }
+        var (level, type) = talentWanted;
         var item = page.GetTalentItemByLevel(level, type);
         if (item == null) { errand = Errand.None; return Wait("the talent on its page"); }
         var bubble = page.talentBubble;

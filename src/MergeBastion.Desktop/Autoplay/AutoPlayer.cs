@@ -40,6 +40,7 @@ public sealed partial class AutoPlayer
         mustStrengthen = before.mustStrengthen;
         strengthAtLoss = before.strengthAtLoss;
         lastAttemptsSeen = before.lastAttemptsSeen;
+        talentsLookedAt = before.talentsLookedAt;
     }
 
     public Hands Fingers => hands;

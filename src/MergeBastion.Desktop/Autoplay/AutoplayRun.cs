@@ -30,7 +30,7 @@ public sealed class AutoplaySetup
 
 /// <summary>What a run ended with.</summary>
 public sealed record AutoplayResult(int Levels, int Won, int Attempts, double SimMinutes, double WallSeconds, string? Failure,
-    IReadOnlyList<AttemptRecord> AttemptList, IReadOnlyList<string> Errors)
+    IReadOnlyList<AttemptRecord> AttemptList, IReadOnlyList<string> Errors, string Balance)
 {
     public string SummaryLine => string.Create(CultureInfo.InvariantCulture,
         $"balance-run levels={Levels} won={Won} attempts={Attempts} sim_minutes={SimMinutes:0.0} wall_seconds={WallSeconds:0.0}");
@@ -58,6 +58,7 @@ public static class AutoplayRun
                 Progress = Console.Out, Cancelled = () => signals.Received != null,
             });
             if (result.Failure != null) Console.WriteLine("autoplay: " + result.Failure);
+            Console.WriteLine(result.Balance);
             Console.WriteLine(result.SummaryLine);
             return result.Failure == null && result.Won == result.Levels ? 0 : 1;
         }
@@ -82,6 +83,7 @@ public static class AutoplayRun
             var player = new AutoPlayer(host, o.Ads, setup.Seed, tally);
             var watch = new Watchdog(setup.StuckSeconds);
             double waited = 0, nextProgress = 0;
+            long steps = 0;
             string waitingFor = "";
             while (true)
             {
@@ -109,7 +111,8 @@ public static class AutoplayRun
                 }
                 else CloseWait(tally, ref waited, waitingFor);
 
-                if (watch.Stuck(tally, player, out var what)) { failure = what; break; }
+                // Looked at every few steps: a minute of standing still is what counts.
+                if (++steps % 8 == 0 && watch.Stuck(tally, player, out var what)) { failure = what; break; }
                 if (setup.Progress != null && wall.Elapsed.TotalSeconds >= nextProgress)
                 {
                     nextProgress = wall.Elapsed.TotalSeconds + 2;
@@ -130,7 +133,7 @@ public static class AutoplayRun
         var inRange = tally.attempts.Where(a => a.level >= o.FirstLevel && a.level <= o.LastLevel).ToList();
         int won = inRange.Where(a => a.result == "won").Select(a => a.level).Distinct().Count();
         var result = new AutoplayResult(o.LastLevel - o.FirstLevel + 1, won, inRange.Count, tally.PlayMinutes, wall.Elapsed.TotalSeconds,
-            failure, tally.attempts, errors);
+            failure, tally.attempts, errors, PlayReport.Balance(tally));
         if (o.ReportDir != null) PlayReport.Write(o.ReportDir, tally, o);
         return result;
     }

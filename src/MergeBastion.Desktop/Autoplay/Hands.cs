@@ -40,7 +40,7 @@ public sealed class Hands(HeadlessHost host)
     }
 
     /// <summary>Drags from one node to another over <paramref name="steps"/> frames; both must be reachable.</summary>
-    public bool Drag(Component from, Component to, Transform? accept = null, int steps = 6)
+    public bool Drag(Component from, Component to, Transform? accept = null, int steps = 3)
     {
         if (!Reach(from, accept, out var a) || !Reach(to, accept, out var b)) return false;
         Release();

@@ -32,8 +32,8 @@ public sealed class AttemptRecord
     public int adverts, interstitials;
     /// <summary>The hero's damage a second while monsters were on the field, and the level's monster health.</summary>
     public BigInteger heroDps, monsterHealth;
-    /// <summary>The hero's health left at the end, 0..1.</summary>
-    public double healthLeft;
+    /// <summary>The hero's health at the start and left at the end, 0..1.</summary>
+    public double healthStart, healthLeft;
 
     public string ToJson()
     {
@@ -48,7 +48,7 @@ public sealed class AttemptRecord
         b.Append("\"board\":[").AppendJoin(',', board).Append("],");
         Field(b, "adverts", adverts); Field(b, "interstitials", interstitials);
         Big(b, "hero_dps", heroDps); Big(b, "monster_health", monsterHealth);
-        Field(b, "health_left", healthLeft);
+        Field(b, "health_start", healthStart); Field(b, "health_left", healthLeft);
         b.Length--; // the last comma
         b.Append('}');
         return b.ToString();

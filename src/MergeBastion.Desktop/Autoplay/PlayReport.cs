@@ -19,11 +19,41 @@ public static class PlayReport
         File.WriteAllLines(Path.Combine(dir, "attempts.jsonl"), tally.attempts.Select(a => a.ToJson()));
         File.WriteAllLines(Path.Combine(dir, "economy.jsonl"), tally.samples.Select(s => s.ToJson()));
         File.WriteAllLines(Path.Combine(dir, "waits.jsonl"), tally.waits.Select(w => w.ToJson()));
+        File.WriteAllText(Path.Combine(dir, "balance.txt"), Balance(tally) + "\n");
         TimePerLevel(tally, Path.Combine(dir, Plots[0]));
         AttemptsPerLevel(tally, Path.Combine(dir, Plots[1]));
         Economy(tally, Path.Combine(dir, Plots[2]));
         DamageVsHealth(tally, Path.Combine(dir, Plots[3]));
         Waits(tally, Path.Combine(dir, Plots[4]));
+    }
+
+    /// <summary>
+    /// The figures the tables are tuned by: the game time per level (fights, home page and time away, all attempts),
+    /// the largest jump of one level's time over the mean of its two neighbours, and the longest wait for coins spent
+    /// at one fighter level (home page and away together).
+    /// </summary>
+    public static string Balance(PlayTally t)
+    {
+        var per = t.attempts.GroupBy(a => a.level).OrderBy(g => g.Key)
+            .Select(g => (level: g.Key, minutes: g.Sum(a => a.seconds + a.homeSeconds + a.awaySeconds) / 60.0)).ToList();
+        if (per.Count == 0) return "balance: no level was played";
+        double worst = 0;
+        int worstLevel = 0;
+        for (int i = 1; i + 1 < per.Count; i++)
+        {
+            double around = (per[i - 1].minutes + per[i + 1].minutes) / 2;
+            double jump = around > 0 ? per[i].minutes / around : 0;
+            if (jump > worst) (worst, worstLevel) = (jump, per[i].level);
+        }
+        var waits = t.waits.GroupBy(w => w.fighterLevel).Select(g => (fighter: g.Key, minutes: g.Sum(w => w.seconds) / 60.0, away: g.Sum(w => w.away ? w.seconds : 0) / 60.0))
+            .OrderByDescending(w => w.minutes).ThenBy(w => w.fighter).FirstOrDefault();
+        int lost = t.attempts.Count(a => a.result != "won");
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
+        string waited = waits.minutes > 0
+            ? string.Create(ci, $"longest wait at one fighter level {waits.minutes:0.0} min (fighter {waits.fighter}, {waits.away:0.0} min of it away)")
+            : "no waits for coins";
+        return string.Create(ci,
+            $"balance: time per level {per[0].minutes:0.0} min (level {per[0].level}) to {per[^1].minutes:0.0} min (level {per[^1].level}), {t.attempts.Sum(a => a.seconds + a.homeSeconds + a.awaySeconds) / 3600.0:0.0} h in all; largest jump {worst:0.00}x its neighbours (level {worstLevel}); {lost} fights lost; {waited}");
     }
 
     static double Log10(BigInteger v) => v <= 0 ? 0 : BigInteger.Log10(v);

@@ -120,7 +120,7 @@ public sealed class PlayTally(double frameDelta)
         {
             level = gm.level, attempt = n, fighterLevel = LocalData.MergeLevel, slots = LocalData.MaxMergeCount,
             talentsBought = TalentsBought(), homeSeconds = homeSeconds, awaySeconds = awaySeconds,
-            board = Board(),
+            board = Board(), healthStart = Health(gm),
         };
         attemptStartFrame = Frames;
         resultFrame = 0;
@@ -170,7 +170,7 @@ public sealed class PlayTally(double frameDelta)
         double active = activeFrames * frameDelta;
         a.heroDps = active > 0 ? damage * 1000 / (long)Math.Max(1, Math.Round(active * 1000)) : 0;
         a.monsterHealth = monsterHealth;
-        a.healthLeft = gm.player == null || gm.player.maxHp <= 0 ? 0 : Math.Clamp((double)(gm.player.health * 1000 / gm.player.maxHp) / 1000.0, 0, 1);
+        a.healthLeft = Health(gm);
         a.playMinutes = PlayMinutes;
         monsters.Clear();
         attempts.Add(a);
@@ -217,6 +217,9 @@ public sealed class PlayTally(double frameDelta)
         }
         scratch.Clear();
     }
+
+    static double Health(GameManager gm) =>
+        gm.player == null || gm.player.maxHp <= 0 ? 0 : Math.Clamp((double)(gm.player.health * 1000 / gm.player.maxHp) / 1000.0, 0, 1);
 
     static BigInteger Max(Monster m) => m.maxHp > 0 ? m.maxHp : m.health;
 

@@ -11,23 +11,23 @@ namespace MergeBastion.Desktop;
 public sealed class Watchdog(double stuckSeconds)
 {
     long lastChange;
-    string lastSignature = "";
+    long lastSignature;
 
     public void Reset(PlayTally tally)
     {
         lastChange = tally.Frames;
-        lastSignature = "";
+        lastSignature = 0;
     }
 
     public bool Stuck(PlayTally tally, AutoPlayer player, out string what)
     {
         what = "";
-        var sig = Signature(tally);
+        long sig = Signature(tally);
         // Coins on their way to a price the player waits for are progress too.
         if (sig != lastSignature || player.ExpectedWait > 0) { lastSignature = sig; lastChange = tally.Frames; return false; }
         double still = (tally.Frames - lastChange) * tally.FrameDelta;
         if (still < stuckSeconds) return false;
-        what = $"stuck: nothing changed for {still:0} s of game time ({sig}{Monsters()}); the player waits for {Or(player.WaitingFor, "nothing")}, last miss: {Or(player.Fingers.LastMiss, "none")}";
+        what = $"stuck: nothing changed for {still:0} s of game time ({Describe(tally)}{Monsters()}); the player waits for {Or(player.WaitingFor, "nothing")}, last miss: {Or(player.Fingers.LastMiss, "none")}";
         return true;
     }
 
@@ -43,7 +43,31 @@ public sealed class Watchdog(double stuckSeconds)
             FormattableString.Invariant($"{m.name} {m.state}{(m.Droping ? " dropping" : "")} at ({m.transform.localPosition.X:0.0}, {m.transform.localPosition.Y:0.0}) health {m.health} aiming at {m.attackTarget?.name ?? "nothing"}")));
     }
 
-    static string Signature(PlayTally tally)
+    /// <summary>A hash of what the player sees; read after every step, so it allocates nothing.</summary>
+    static long Signature(PlayTally tally)
+    {
+        if (!GameManager.HasInstance || !UIManager.HasInstance) return 1;
+        var gm = GameManager.Instance;
+        var h = new HashCode();
+        h.Add(gm.state); h.Add(gm.level); h.Add(gm.currentWave); h.Add(LocalData.MergeLevel); h.Add(LocalData.MaxMergeCount);
+        // The panels up, as a set: a sum does not depend on the dictionary's order.
+        int panels = UIManager.Instance.panels.Count;
+        foreach (var name in UIManager.Instance.panels.Keys) panels += name.GetHashCode(StringComparison.Ordinal);
+        h.Add(panels);
+        foreach (var i in MergeManager.Instance.mergeItemInfos) h.Add(i.level);
+        if (gm.player != null) h.Add(gm.player.health);
+        if (gm.guardBarRoot is { } bars)
+        {
+            h.Add(bars.guardBarTop?.GetComponent<GuardBar>()?.health);
+            h.Add(bars.guardBarMid?.GetComponent<GuardBar>()?.health);
+            h.Add(bars.guardBarBottom?.GetComponent<GuardBar>()?.health);
+        }
+        h.Add(tally.LivingMonsters); h.Add(tally.MonsterHealthLeft);
+        return (uint)h.ToHashCode() | 1L << 40;
+    }
+
+    /// <summary>What the player sees, in words, for the message of a stuck run.</summary>
+    static string Describe(PlayTally tally)
     {
         if (!GameManager.HasInstance || !UIManager.HasInstance) return "no game";
         var gm = GameManager.Instance;
@@ -51,11 +75,8 @@ public sealed class Watchdog(double stuckSeconds)
         b.Append("state ").Append(gm.state).Append(", level ").Append(gm.level).Append(", wave ").Append(gm.currentWave)
          .Append(", fighter ").Append(LocalData.MergeLevel).Append(", slots ").Append(LocalData.MaxMergeCount)
          .Append(", panels ").AppendJoin('+', UIManager.Instance.panels.Keys.Order(StringComparer.Ordinal));
-        if (GameManager.HasInstance)
-        {
-            b.Append(", board ");
-            foreach (var i in MergeManager.Instance.mergeItemInfos) b.Append(i.level).Append('.');
-        }
+        b.Append(", board ");
+        foreach (var i in MergeManager.Instance.mergeItemInfos) b.Append(i.level).Append('.');
         if (gm.player != null) b.Append(", hero ").Append(gm.player.health);
         if (gm.guardBarRoot != null)
         {

@@ -86,8 +86,10 @@ public sealed class BalanceTests : IDisposable
     }
 
     [Fact]
-    public void EachFighterLevelTakesALittleLongerToAfford()
+    public void EachFighterLevelTakesAboutAsLongToAffordAsTheLastOrALittleLonger()
     {
+        // Price and income both double a level, so a step costs about the same minutes of a full board's income; the
+        // purchases growing dearer make later steps a little longer, never shorter.
         double previous = 0;
         for (int m = 2; m <= maxMerge; m++)
         {
@@ -97,20 +99,35 @@ public sealed class BalanceTests : IDisposable
             {
                 double growth = t / previous;
                 if (m <= 5) Assert.InRange(growth, 1.0, 2.5);
-                else Assert.InRange(growth, 1.05, 1.3);
+                else Assert.InRange(growth, 1.0, 1.3);
             }
             previous = t;
         }
-        Assert.InRange(EconomyModel.SecondsPerStep(2), 2, 30);
-        Assert.InRange(EconomyModel.SecondsPerStep(maxMerge), 600, 3600);
+        Assert.InRange(EconomyModel.SecondsPerStep(2), 2, 60);
+        // The last step still fits in a session of play.
+        Assert.InRange(EconomyModel.SecondsPerStep(maxMerge), 120, 1200);
     }
 
     [Fact]
     public void SellingAMergedFighterNeverReturnsMoreThanItsParts()
     {
-        // The trash refunds the base price: if a level cost twice the one below, buy-merge-sell would print coins.
+        // The trash refunds the base price; two fighters of the level below cost at least their base price and once
+        // more with its growth, so buying two, merging and selling never prints coins.
         for (int level = 1; level < maxMerge; level++)
-            Assert.True(EconomyModel.Price(level + 1) < 2 * EconomyModel.Price(level), $"fighter {level + 1} refunds more than two of {level}");
+        {
+            var row = GlobalExcelData.GetShopFighterConfigByLevel(level)!;
+            double cheapestPair = (double)EconomyModel.Price(level) * (2 + row.CoinIncreace);
+            Assert.True((double)EconomyModel.Price(level + 1) < cheapestPair, $"fighter {level + 1} refunds more than two of {level} cost");
+        }
+    }
+
+    [Fact]
+    public void AMergeNeverLowersTheBoardsIncome()
+    {
+        // Two fighters of a level become one of the next: it earns at least what the two did.
+        for (int level = 1; level < maxMerge; level++)
+            Assert.True(EconomyModel.Profit(level + 1) >= 2 * EconomyModel.Profit(level),
+                $"a level {level + 1} earns {EconomyModel.Profit(level + 1)} a second, two of level {level} {2 * EconomyModel.Profit(level)}");
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public sealed class CurrencyCounterTests : RewardTest
         counter.onChanged = () => changes++;
         boardProfit = 1500;
         counter.Start();
-        Assert.Equal((GameConstant.DefaultCoinCount.ToString(), "1.5k/s"), (counter.coinCountText, counter.coinProfitText));
+        Assert.Equal((NumberUtils.BigIntegerToShowString(GameConstant.DefaultCoinCount), "1.5k/s"), (counter.coinCountText, counter.coinProfitText));
 
         LocalData.CoinCount = BigInteger.Parse("123456789");
         Assert.Equal("123.5m", counter.coinCountText);
@@ -44,7 +44,7 @@ public sealed class CurrencyCounterTests : RewardTest
         coins.Dispose();
         LocalData.CoinCount = 999_999;
         LocalData.DiamondCount = 77;
-        Assert.Equal((GameConstant.DefaultCoinCount.ToString(), GameConstant.DefaultDiamondCount.ToString()), (coins.coinCountText, diamonds.diamondCountText));
+        Assert.Equal((NumberUtils.BigIntegerToShowString(GameConstant.DefaultCoinCount), GameConstant.DefaultDiamondCount.ToString()), (coins.coinCountText, diamonds.diamondCountText));
         Assert.False(EventCenter.HasListener(GameEvent.金币变化) || EventCenter.HasListener(GameEvent.钻石变化));
         Assert.Empty(Errors);
     }

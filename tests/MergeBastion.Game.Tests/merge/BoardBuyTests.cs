@@ -8,7 +8,7 @@ public sealed class BoardBuyTests : BoardTest
     public void Buying_fills_the_free_slots_at_rising_prices_and_a_full_board_says_so()
     {
         Board("");
-        LocalData.CoinCount = 1000;
+        LocalData.CoinCount = 2000; // four level-1 fighters and a little over
         ShowBoard();
         var m = MergeManager.Instance;
         var paid = new List<BigInteger>();
@@ -21,7 +21,7 @@ public sealed class BoardBuyTests : BoardTest
         }
 
         Assert.Equal("1,1,1,1,0,0,0,0,0,0,0,0", SavedBoard());
-        Assert.Equal(1000 - paid.Aggregate(BigInteger.Add), LocalData.CoinCount);
+        Assert.Equal(2000 - paid.Aggregate(BigInteger.Add), LocalData.CoinCount);
         Assert.True(paid[3] > paid[0]);
         Assert.Equal((4, 4), (LocalData.GetLevelBuyCount(1), LocalData.GetTaskProgressCountByType(TaskType.购买x个角色)));
 
@@ -72,7 +72,7 @@ public sealed class BoardBuyTests : BoardTest
     public void A_price_button_that_the_coins_no_longer_reach_offers_coins_for_a_video_instead_of_buying()
     {
         Board("1");
-        LocalData.CoinCount = 150;
+        LocalData.CoinCount = MergeManager.Instance.GetCoinBuyPriceByLevel(1) + 50;
         ShowBoard();
         Assert.False(root.isAdBuyButton);
         LocalData.CoinCount = 50; // same offer, so the button is not redrawn

@@ -102,8 +102,10 @@ public sealed class EconomySmokeTests : MergeTest
         Assert.Equal((best, buys, merges), (LocalData.MergeLevel, LocalData.GetTaskProgressCountByType(TaskType.购买x个角色), LocalData.GetTaskProgressCountByType(TaskType.合成x次角色)));
         Assert.All(fighters.Keys, level => Assert.Equal(bought.GetValueOrDefault(level), LocalData.GetLevelBuyCount(level)));
         Assert.Equal(TimeUtils.GetUTCTime(), LocalData.LastOnLineTime);
-        // An hour of steady play gets past the first four fighter families without running out of levels.
-        Assert.InRange(best, 16, maxMerge - 1);
+        // An hour of income alone, on the first four slots and without a fight, takes a new player into the third
+        // fighter family without running out of levels (the fights' coins and more slots make the real pace, which the
+        // autoplayer's balance run measures).
+        Assert.InRange(best, 9, maxMerge - 1);
     }
 
     /// <summary>

@@ -59,6 +59,9 @@ public sealed class TalentPanelTests : PageTest
         Assert.Empty(Errors);
     }
 
+    /// <summary>What the first attack talent costs in the shipped tables.</summary>
+    static BigInteger FirstAttackCost => TalentTree.Cost(GlobalExcelData.GetTalentConfigByLevel(1), Atk);
+
     [Fact]
     public void Tapping_a_talent_shows_its_bubble_a_second_tap_closes_it_and_another_talent_moves_it()
     {
@@ -72,7 +75,7 @@ public sealed class TalentPanelTests : PageTest
         Assert.Equal("Attack", bubble.titleText!.text);
         Assert.Equal("+2%", bubble.valueText!.text);
         Assert.True(Shows(bubble.buyButton));
-        Assert.Equal("200", bubble.costText!.text);
+        Assert.Equal(NumberUtils.BigIntegerToShowString(FirstAttackCost), bubble.costText!.text);
         Assert.Equal(TalentBubble.BuyHeight, ((RectTransform)bubble.transform).sizeDelta.Y);
         Assert.Equal(1f, bubble.transform.localScale.X, 2);
 
@@ -100,7 +103,7 @@ public sealed class TalentPanelTests : PageTest
     [Fact]
     public void Buying_with_exactly_the_price_leaves_nothing_and_opens_the_next_talent()
     {
-        LocalData.CoinCount = 200;
+        LocalData.CoinCount = FirstAttackCost;
         var page = OpenPage();
         Tap(Item(page, 1, Atk));
         host.StepSeconds(0.3f);
@@ -213,7 +216,7 @@ public sealed class TalentPanelTests : PageTest
     [Fact]
     public void A_page_closed_during_the_purchase_effect_keeps_the_purchase_and_shows_no_errors()
     {
-        LocalData.CoinCount = 200;
+        LocalData.CoinCount = FirstAttackCost;
         var page = OpenPage();
         Tap(Item(page, 1, Atk));
         host.StepSeconds(0.3f);

@@ -53,7 +53,8 @@ public sealed class TalentTreeTests : GameTest
         Assert.True(tree.CanBuy(1, CritDmg));
         // The next attack waits for the fighter level.
         Assert.False(tree.CanBuy(2, Atk));
-        Assert.Equal(10_000 - 200 - 300 - 400, LocalData.CoinCount);
+        var first = tree.Row(1);
+        Assert.Equal(10_000 - TalentTree.Cost(first, Atk) - TalentTree.Cost(first, Hp) - TalentTree.Cost(first, Def), LocalData.CoinCount);
     }
 
     [Theory]
