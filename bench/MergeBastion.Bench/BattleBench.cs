@@ -13,6 +13,7 @@ namespace MergeBastion.Bench;
 /// Runs twice: stepping only (no renderer), then drawing into the null renderer. Ends with
 /// "battle-bench monsters=300 bullets=1000 median_ms=X p99_ms=Y alloc_bytes_per_frame=Z" and
 /// "battle-draw-bench monsters=300 bullets=1000 median_ms=X p99_ms=Y alloc_bytes_per_frame=Z".
+/// Options: a frame count, <c>--step-only</c>, <c>--phases</c> (time each phase of the frame), <c>--alloc-types</c>.
 /// </summary>
 public static class BattleBench
 {
@@ -22,9 +23,10 @@ public static class BattleBench
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) && f > 0 ? f : 900;
         using var types = args.Contains("--alloc-types") ? new AllocationTypes() : null;
-        var step = Measure(draw: false, frames, types);
+        bool phases = args.Contains("--phases");
+        var step = Measure(draw: false, frames, types, phases);
         if (args.Contains("--step-only")) return 0;
-        var draw = Measure(draw: true, frames, types);
+        var draw = Measure(draw: true, frames, types, phases);
         // The stress counts, held every frame (the averages measured are in the report above).
         Console.WriteLine(FormattableString.Invariant($"battle-bench monsters={Monsters} bullets={Bullets} median_ms={step.median:0.000} p99_ms={step.p99:0.000} alloc_bytes_per_frame={step.alloc:0.##}"));
         Console.WriteLine(FormattableString.Invariant($"battle-draw-bench monsters={Monsters} bullets={Bullets} median_ms={draw.median:0.000} p99_ms={draw.p99:0.000} alloc_bytes_per_frame={draw.alloc:0.##}"));
@@ -33,7 +35,7 @@ public static class BattleBench
 
     readonly record struct Result(int monsters, int bullets, double median, double p99, double alloc);
 
-    static Result Measure(bool draw, int frames, AllocationTypes? types)
+    static Result Measure(bool draw, int frames, AllocationTypes? types, bool phases)
     {
         var renderer = new NullRenderer();
         using var host = new HeadlessHost(new HostOptions
@@ -62,6 +64,7 @@ public static class BattleBench
         int gen0 = GC.CollectionCount(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
         if (types != null) types.recording = true;
+        FrameProfile.enabled = phases;
         int bulletSum = 0, monsterSum = 0;
         for (int i = 0; i < frames; i++)
         {
@@ -75,6 +78,8 @@ public static class BattleBench
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         int collections = GC.CollectionCount(0) - gen0;
+        string phaseReport = phases ? FrameProfile.Report(frames) : "";
+        FrameProfile.enabled = false;
         if (types != null) types.recording = false;
         Log.RemoveSink(sink);
         foreach (var p in problems) Console.WriteLine("  logged: " + p);
@@ -89,6 +94,7 @@ public static class BattleBench
         Console.WriteLine($"  battle       {monsters} monsters, {bullets} bullets in flight on average; state {GameManager.Instance.state}, wave {GameManager.Instance.currentWave}; {stress.hits} hits");
         Console.WriteLine($"  scene        tweens {Tweens.ActiveCount}, colliders {Physics2D.ColliderCount}, contacts {Physics2D.ContactCount}");
         if (draw) Console.WriteLine($"  drawing      {renderer.TrianglesThisFrame} triangles in {renderer.BatchesThisFrame} batches");
+        if (phases) Console.Write("  phases (mean per frame; timing them costs a little)\n" + phaseReport);
         types?.Print();
         return new Result(monsters, bullets, median, p99, bytes / (double)frames);
     }
@@ -101,7 +107,9 @@ public static class BattleBench
     }
 
     /// <summary>Keeps the field at its stress counts; what it spawns goes through the game's own factories.</summary>
-    sealed class Stress
+    internal static Stress NewStress() => new();
+
+    internal sealed class Stress
     {
         public int bulletCount, monsterCount, hits;
         GameManager gm = null!;

@@ -17,6 +17,7 @@ public static class Program
         ["frame"] = FrameBench.Run,
         ["panel-close"] = PanelCloseBench.Run,
         ["battle"] = BattleBench.Run,
+        ["battle-check"] = BattleCheck.Run,
         ["kill"] = KillSuite.Run,
         ["kill-child"] = KillSuite.Child, // the process the kill suite kills
         ["save-fuzz"] = SaveFuzz.Run,

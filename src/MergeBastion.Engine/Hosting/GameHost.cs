@@ -74,6 +74,7 @@ public class GameHost : IDisposable
         UIFrame.ResetAll();
         ParticleSystem.ResetSeeds();
         AssetBundle.ResetAll();
+        FrameProfile.Reset();
         Storage.Current = new MemoryKeyValueStore();
     }
 
@@ -86,19 +87,30 @@ public class GameHost : IDisposable
         var scene = Scene.Active;
         // A new inset below the layout area lays the screen out again, exactly as a new screen size does.
         if (UI.ApplyRequestedInset() | Platform.ScreenSize != laidOutFor) ScreenSizeChanged(scene);
+        long t = FrameProfile.Start();
         Input.Dispatch();
+        FrameProfile.Lap(FrameProfile.Phase.Input, ref t);
         scene.RunUpdate();
+        FrameProfile.Lap(FrameProfile.Phase.Update, ref t);
         Tasks.RunFrame();
+        FrameProfile.Lap(FrameProfile.Phase.Tasks, ref t);
         FrameHooks.Run(FrameHooks.Timers, "Timer");
+        FrameProfile.Lap(FrameProfile.Phase.Timers, ref t);
         Tweens.Update(Time.deltaTime, Time.unscaledDeltaTime);
+        FrameProfile.Lap(FrameProfile.Phase.Tweens, ref t);
         Physics2D.Step(Time.deltaTime);
+        t = FrameProfile.Start();
         scene.RunLateUpdate();
+        FrameProfile.Lap(FrameProfile.Phase.LateUpdate, ref t);
         Audio.Update(Time.unscaledDeltaTime);
+        FrameProfile.Lap(FrameProfile.Phase.Audio, ref t);
         scene.ProcessDestroyQueue();
         FrameHooks.Run(FrameHooks.EndOfFrame, "End-of-frame");
         scene.ProcessDestroyQueue();
         TickStore();
+        FrameProfile.Lap(FrameProfile.Phase.EndOfFrame, ref t);
         if (Renderer != null) Draw(Renderer);
+        FrameProfile.Lap(FrameProfile.Phase.Draw, ref t);
     }
 
     /// <summary>

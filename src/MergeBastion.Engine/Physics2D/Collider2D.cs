@@ -22,10 +22,13 @@ public abstract class Collider2D : Behaviour
     internal int firstLink = -1;
     internal Shape2D shape;
     internal Rigidbody2D? stepBody;
+    /// <summary>Where the current step's sweep keeps this collider: its layer's list and its slot there.</summary>
+    internal int sweepLayer, sweepSlot;
     int shapeVersion = -1;
     internal bool shapeDirty = true;
     Rigidbody2D? body;
     int bodyGeneration = -1;
+    bool ownBody;
     Transform? bodyLookupParent;
 
     /// <summary>A trigger reports overlaps (OnTrigger*2D) and never pushes anything.</summary>
@@ -47,10 +50,13 @@ public abstract class Collider2D : Behaviour
     {
         get
         {
+            // A body on the collider's own object stays the nearest one, wherever the object moves, until destroyed.
+            if (ownBody && !body!.IsDestroyed) return body;
             var p = transform.parent;
             if (bodyGeneration != Physics2D.bodyGeneration || bodyLookupParent != p || (body != null && body.IsDestroyed))
             {
                 body = gameObject.GetComponentInParent<Rigidbody2D>();
+                ownBody = body != null && body.gameObject == gameObject;
                 bodyGeneration = Physics2D.bodyGeneration;
                 bodyLookupParent = p;
             }

@@ -11,6 +11,8 @@ public static partial class Physics2D
         public long key;
         public int stamp;
         public int serial;
+        /// <summary>This contact's nodes in the contact lists of a and of b.</summary>
+        public int nodeA, nodeB;
         public bool trigger;
         public Collision2D? viewA, viewB;
     }
@@ -28,7 +30,7 @@ public static partial class Physics2D
 
     static Contact[] contacts = new Contact[128];
     static int contactCount;
-    static readonly Dictionary<long, int> contactIndex = new(256);
+    static readonly PairTable contactIndex = new(256);
     static readonly List<PhysicsEvent> events = new(128);
     [ProcessWide("scratch space, empty between uses")]
     static readonly Stack<Collision2D> viewPool = new(32);
@@ -67,10 +69,11 @@ public static partial class Physics2D
             nc.viewB = viewPool.Count > 0 ? viewPool.Pop() : new Collision2D();
             FillViews(nc.viewA, nc.viewB, a, b, normal);
         }
-        contactIndex[key] = contactCount;
+        nc.nodeA = Link(a);
+        nc.nodeB = Link(b);
+        contactIndex.Set(key, contactCount);
+        linkContact[nc.nodeA] = linkContact[nc.nodeB] = contactCount;
         contacts[contactCount++] = nc;
-        Link(a, key);
-        Link(b, key);
         events.Add(new PhysicsEvent
         {
             kind = trigger ? EventKind.TriggerEnter : EventKind.CollisionEnter,
@@ -102,14 +105,16 @@ public static partial class Physics2D
     static void RemoveContactAt(int k)
     {
         ref var gone = ref contacts[k];
-        Unlink(gone.a, gone.key);
-        Unlink(gone.b, gone.key);
+        Unlink(gone.a, gone.nodeA);
+        Unlink(gone.b, gone.nodeB);
         contactIndex.Remove(gone.key);
         int last = contactCount - 1;
         if (k != last)
         {
-            contacts[k] = contacts[last];
-            contactIndex[contacts[k].key] = k;
+            ref var moved = ref contacts[k];
+            moved = contacts[last];
+            contactIndex.Set(moved.key, k);
+            linkContact[moved.nodeA] = linkContact[moved.nodeB] = k;
         }
         contacts[last] = default;
         contactCount--;
@@ -121,50 +126,53 @@ public static partial class Physics2D
         if (c.firstLink < 0) return;
         while (c.firstLink >= 0)
         {
-            int k = contactIndex[linkKey[c.firstLink]];
+            int k = linkContact[c.firstLink];
             QueueExit(k);
             RemoveContactAt(k);
         }
         Dispatch();
     }
 
-    // Each collider's contacts as a singly linked list of nodes from one shared pool: leaving the world ends a
-    // collider's contacts without searching all of them, and steady frames allocate nothing.
-    [ProcessWide("node storage; the reset empties it through its counters")]
-    static long[] linkKey = new long[256];
+    // Each collider's contacts as a doubly linked list of nodes from one shared pool: leaving the world ends a
+    // collider's contacts without searching all of them, a contact that ends leaves both lists at once (however
+    // many contacts a wall or a hero holds), and steady frames allocate nothing.
     [ProcessWide("node storage; the reset empties it through its counters")]
     static int[] linkNext = new int[256];
+    [ProcessWide("node storage; the reset empties it through its counters")]
+    static int[] linkPrev = new int[256];
+    /// <summary>The index of each node's contact in <see cref="contacts"/>, kept as contacts move.</summary>
+    [ProcessWide("node storage; the reset empties it through its counters")]
+    static int[] linkContact = new int[256];
     static int freeLink = -1, linkCount;
 
-    static void Link(Collider2D c, long key)
+    static int Link(Collider2D c)
     {
         int n;
         if (freeLink >= 0) { n = freeLink; freeLink = linkNext[n]; }
         else
         {
-            if (linkCount == linkKey.Length)
+            if (linkCount == linkNext.Length)
             {
-                Array.Resize(ref linkKey, linkCount * 2);
                 Array.Resize(ref linkNext, linkCount * 2);
+                Array.Resize(ref linkPrev, linkCount * 2);
+                Array.Resize(ref linkContact, linkCount * 2);
             }
             n = linkCount++;
         }
-        linkKey[n] = key;
+        linkPrev[n] = -1;
         linkNext[n] = c.firstLink;
+        if (c.firstLink >= 0) linkPrev[c.firstLink] = n;
         c.firstLink = n;
+        return n;
     }
 
-    static void Unlink(Collider2D c, long key)
+    static void Unlink(Collider2D c, int n)
     {
-        int prev = -1;
-        for (int n = c.firstLink; n >= 0; prev = n, n = linkNext[n])
-        {
-            if (linkKey[n] != key) continue;
-            if (prev < 0) c.firstLink = linkNext[n]; else linkNext[prev] = linkNext[n];
-            linkNext[n] = freeLink;
-            freeLink = n;
-            return;
-        }
+        int prev = linkPrev[n], next = linkNext[n];
+        if (prev < 0) c.firstLink = next; else linkNext[prev] = next;
+        if (next >= 0) linkPrev[next] = prev;
+        linkNext[n] = freeLink;
+        freeLink = n;
     }
 
     static bool IsLive(long key, int serial) => contactIndex.TryGetValue(key, out int i) && contacts[i].serial == serial;
@@ -210,18 +218,25 @@ public static partial class Physics2D
     static void SendTrigger(Collider2D self, Collider2D other, EventKind kind)
     {
         var go = self.gameObject;
-        SendTriggerTo(go, other, kind);
+        int bit = 1 << (int)kind;
+        if ((go.physicsEvents & bit) != 0) SendTriggerTo(go, other, kind, bit);
         var rb = self.attachedRigidbody;
-        if (rb != null && rb.gameObject != go) SendTriggerTo(rb.gameObject, other, kind);
+        if (rb != null)
+        {
+            var bodyObject = rb.gameObject;
+            if (bodyObject != go && (bodyObject.physicsEvents & bit) != 0) SendTriggerTo(bodyObject, other, kind, bit);
+        }
     }
 
-    static void SendTriggerTo(GameObject go, Collider2D other, EventKind kind)
+    // Only behaviours that override the callback are called: the empty base method would do nothing.
+    static void SendTriggerTo(GameObject go, Collider2D other, EventKind kind, int bit)
     {
-        if (go.IsDestroyed) return;
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
+        var handlers = go.triggerHandlers;
+        if (handlers == null || go.IsDestroyed) return;
+        for (int i = 0; i < handlers.Count; i++)
         {
-            if (comps[i] is not Behaviour b || b.IsDestroyed || !b.kind.hasTrigger) continue;
+            var b = handlers[i];
+            if (b.IsDestroyed || (b.kind.physicsEvents & bit) == 0) continue;
             try
             {
                 if (kind == EventKind.TriggerEnter) b.OnTriggerEnter2D(other);
@@ -235,18 +250,24 @@ public static partial class Physics2D
     static void SendCollision(Collider2D self, Collision2D view, EventKind kind)
     {
         var go = self.gameObject;
-        SendCollisionTo(go, view, kind);
+        int bit = 1 << (int)kind;
+        if ((go.physicsEvents & bit) != 0) SendCollisionTo(go, view, kind, bit);
         var rb = self.attachedRigidbody;
-        if (rb != null && rb.gameObject != go) SendCollisionTo(rb.gameObject, view, kind);
+        if (rb != null)
+        {
+            var bodyObject = rb.gameObject;
+            if (bodyObject != go && (bodyObject.physicsEvents & bit) != 0) SendCollisionTo(bodyObject, view, kind, bit);
+        }
     }
 
-    static void SendCollisionTo(GameObject go, Collision2D view, EventKind kind)
+    static void SendCollisionTo(GameObject go, Collision2D view, EventKind kind, int bit)
     {
-        if (go.IsDestroyed) return;
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
+        var handlers = go.collisionHandlers;
+        if (handlers == null || go.IsDestroyed) return;
+        for (int i = 0; i < handlers.Count; i++)
         {
-            if (comps[i] is not Behaviour b || b.IsDestroyed || !b.kind.hasCollision) continue;
+            var b = handlers[i];
+            if (b.IsDestroyed || (b.kind.physicsEvents & bit) == 0) continue;
             try
             {
                 if (kind == EventKind.CollisionEnter) b.OnCollisionEnter2D(view);

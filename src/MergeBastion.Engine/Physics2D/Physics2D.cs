@@ -25,6 +25,10 @@ public static partial class Physics2D
     static readonly List<Collider2D> colliders = new(256);
     static readonly List<Rigidbody2D> bodies = new(128);
     static readonly uint[] layerMasks = NewLayerMasks();
+    /// <summary>
+    /// Bumped when the answer to "which body does a collider move with" may have changed for colliders whose body is not
+    /// on their own object: a body was added, or a subtree moved to another parent.
+    /// </summary>
     internal static int bodyGeneration;
 
     // The sweep's scratch: each participant's left edge and its index in stepColliders, sorted together. Sorting
@@ -35,6 +39,31 @@ public static partial class Physics2D
     static int[] sortOrder = new int[256];
     [ProcessWide("scratch space, empty between uses")]
     static Collider2D?[] stepColliders = new Collider2D?[256];
+
+    /// <summary>A participant of the sweep as plain values: its left edge, vertical extent and place in x order.</summary>
+    internal struct SweepEntry
+    {
+        public float minX, minY, maxY;
+        public int rank;
+    }
+
+    // The sorted participants split by layer, each list in x order. A collider is only ever compared with the lists
+    // of layers its own collides with, so shapes that may not touch (bullets among bullets) are never visited.
+    [ProcessWide("scratch space, empty between uses")]
+    static readonly SweepEntry[][] layerEntries = NewLayerEntries();
+    [ProcessWide("scratch space, empty between uses")]
+    static readonly int[] layerCount = new int[32];
+    [ProcessWide("scratch space, empty between uses")]
+    static readonly int[] layerCursor = new int[32];
+    [ProcessWide("scratch space, empty between uses")]
+    static int[] rowRanks = new int[64];
+
+    static SweepEntry[][] NewLayerEntries()
+    {
+        var e = new SweepEntry[32][];
+        for (int i = 0; i < e.Length; i++) e[i] = new SweepEntry[16];
+        return e;
+    }
 
     public static int ColliderCount => colliders.Count;
     public static int BodyCount => bodies.Count;
@@ -102,7 +131,6 @@ public static partial class Physics2D
 
     internal static void AddBody(Rigidbody2D rb)
     {
-        bodyGeneration++;
         if (rb.worldIndex >= 0) return;
         rb.worldIndex = bodies.Count;
         bodies.Add(rb);
@@ -110,7 +138,6 @@ public static partial class Physics2D
 
     internal static void RemoveBody(Rigidbody2D rb)
     {
-        bodyGeneration++;
         int i = rb.worldIndex;
         if (i < 0) return;
         int last = bodies.Count - 1;
@@ -124,8 +151,10 @@ public static partial class Physics2D
     internal static void Step(float deltaTime)
     {
         if (deltaTime <= 0) return;
+        long t = FrameProfile.Start();
         Integrate(deltaTime);
         stepStamp++;
+        FrameProfile.Lap(FrameProfile.Phase.PhysicsMove, ref t);
 
         int n = 0;
         for (int i = 0; i < colliders.Count; i++)
@@ -145,20 +174,11 @@ public static partial class Physics2D
             stepColliders[n] = c;
             n++;
         }
-        // Sweep along x: only shapes whose x ranges meet are looked at in pairs.
         Array.Sort(sortKeys, sortOrder, 0, n);
-        for (int i = 0; i < n; i++)
-        {
-            var a = stepColliders[sortOrder[i]]!;
-            float maxX = a.shape.max.X, minY = a.shape.min.Y, maxY = a.shape.max.Y;
-            for (int j = i + 1; j < n && sortKeys[j] <= maxX; j++)
-            {
-                var b = stepColliders[sortOrder[j]]!;
-                if (minY > b.shape.max.Y || b.shape.min.Y > maxY) continue;
-                Consider(a, b);
-            }
-        }
+        FrameProfile.Lap(FrameProfile.Phase.PhysicsGather, ref t);
+        Sweep(n);
         Array.Clear(stepColliders, 0, n);
+        FrameProfile.Lap(FrameProfile.Phase.PhysicsSweep, ref t);
 
         for (int k = contactCount - 1; k >= 0; k--)
         {
@@ -167,6 +187,58 @@ public static partial class Physics2D
             RemoveContactAt(k);
         }
         Dispatch();
+        FrameProfile.Lap(FrameProfile.Phase.PhysicsCallbacks, ref t);
+    }
+
+    /// <summary>
+    /// Sweep along x: each participant, in order of its left edge, meets the later ones whose left edge lies within
+    /// its right edge and whose vertical extent meets its own, nearest in x order first; only layers that collide are
+    /// looked at, each list read as plain values.
+    /// </summary>
+    static void Sweep(int n)
+    {
+        uint used = 0;
+        for (int r = 0; r < n; r++)
+        {
+            var c = stepColliders[sortOrder[r]]!;
+            int layer = c.gameObject.layer & 31;
+            if ((used & (1u << layer)) == 0) { used |= 1u << layer; layerCount[layer] = 0; layerCursor[layer] = 0; }
+            ref var list = ref layerEntries[layer];
+            int k = layerCount[layer]++;
+            if (k == list.Length) Array.Resize(ref list, k * 2);
+            list[k] = new SweepEntry { minX = sortKeys[r], minY = c.shape.min.Y, maxY = c.shape.max.Y, rank = r };
+            c.sweepLayer = layer;
+            c.sweepSlot = k;
+        }
+        for (int r = 0; r < n; r++)
+        {
+            var a = stepColliders[sortOrder[r]]!;
+            int la = a.sweepLayer;
+            layerCursor[la] = a.sweepSlot + 1;
+            float maxX = a.shape.max.X, minY = a.shape.min.Y, maxY = a.shape.max.Y;
+            uint mask = layerMasks[la] & used;
+            int found = 0, lists = 0;
+            while (mask != 0)
+            {
+                int lb = System.Numerics.BitOperations.TrailingZeroCount(mask);
+                mask &= mask - 1;
+                var list = layerEntries[lb];
+                int end = layerCount[lb], before = found;
+                for (int j = layerCursor[lb]; j < end; j++)
+                {
+                    ref var e = ref list[j];
+                    if (!(e.minX <= maxX)) break;
+                    if (minY > e.maxY || e.minY > maxY) continue;
+                    if (found == rowRanks.Length) Array.Resize(ref rowRanks, found * 2);
+                    rowRanks[found++] = e.rank;
+                }
+                if (found > before) lists++;
+            }
+            if (found == 0) continue;
+            // Candidates from more than one layer are met in x order, as one list would have given them.
+            if (lists > 1) Array.Sort(rowRanks, 0, found);
+            for (int i = 0; i < found; i++) Consider(a, stepColliders[sortOrder[rowRanks[i]]]!);
+        }
     }
 
     static void Integrate(float dt)
@@ -236,6 +308,7 @@ public static partial class Physics2D
             var d = -n * (depth * share);
             Shift(ra, d);
             a.shape.Translate(d);
+            Moved(a);
             float into = Vector2.Dot(ra.velocity, n);
             if (into > 0) ra.velocity -= n * into;
         }
@@ -244,9 +317,18 @@ public static partial class Physics2D
             var d = n * (depth * share);
             Shift(rb, d);
             b.shape.Translate(d);
+            Moved(b);
             float into = Vector2.Dot(rb.velocity, n);
             if (into < 0) rb.velocity -= n * into;
         }
+    }
+
+    /// <summary>A shape pushed during the sweep is met with its new vertical extent by the pairs after it.</summary>
+    static void Moved(Collider2D c)
+    {
+        ref var e = ref layerEntries[c.sweepLayer][c.sweepSlot];
+        e.minY = c.shape.min.Y;
+        e.maxY = c.shape.max.Y;
     }
 
     static void Shift(Rigidbody2D rb, Vector2 d)

@@ -67,6 +67,13 @@ public sealed class Rigidbody2D : Behaviour
         else pendingForce += force;
     }
 
+    // Colliders find their body once (enabling or disabling one does not change which body is nearest).
+    internal override void Attach(GameObject go)
+    {
+        base.Attach(go);
+        Physics2D.bodyGeneration++;
+    }
+
     protected internal override void OnEnable() => Physics2D.AddBody(this);
     protected internal override void OnDisable() => Physics2D.RemoveBody(this);
 }

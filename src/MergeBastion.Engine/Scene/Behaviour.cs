@@ -100,6 +100,8 @@ internal sealed class BehaviourKind
     [ProcessWide("a cache of facts that never change in a process")]
     static readonly Dictionary<Type, BehaviourKind> cache = new();
     public readonly bool hasUpdate, hasLateUpdate, hasFocus, hasPause, hasTrigger, hasCollision, hasScreenSize;
+    /// <summary>Which physics callbacks the type overrides, one bit each: trigger enter, stay, exit, collision enter, exit.</summary>
+    public readonly int physicsEvents;
 
     BehaviourKind(Type t)
     {
@@ -108,8 +110,13 @@ internal sealed class BehaviourKind
         hasFocus = Overrides(t, nameof(Behaviour.OnApplicationFocus));
         hasPause = Overrides(t, nameof(Behaviour.OnApplicationPause));
         hasScreenSize = Overrides(t, nameof(Behaviour.OnScreenSizeChanged));
-        hasTrigger = Overrides(t, nameof(Behaviour.OnTriggerEnter2D)) || Overrides(t, nameof(Behaviour.OnTriggerStay2D)) || Overrides(t, nameof(Behaviour.OnTriggerExit2D));
-        hasCollision = Overrides(t, nameof(Behaviour.OnCollisionEnter2D)) || Overrides(t, nameof(Behaviour.OnCollisionExit2D));
+        if (Overrides(t, nameof(Behaviour.OnTriggerEnter2D))) physicsEvents |= 1;
+        if (Overrides(t, nameof(Behaviour.OnTriggerStay2D))) physicsEvents |= 2;
+        if (Overrides(t, nameof(Behaviour.OnTriggerExit2D))) physicsEvents |= 4;
+        if (Overrides(t, nameof(Behaviour.OnCollisionEnter2D))) physicsEvents |= 8;
+        if (Overrides(t, nameof(Behaviour.OnCollisionExit2D))) physicsEvents |= 16;
+        hasTrigger = (physicsEvents & 7) != 0;
+        hasCollision = (physicsEvents & 24) != 0;
     }
 
     static bool Overrides(Type t, string method)

@@ -4,6 +4,10 @@ namespace MergeBastion.Engine;
 public sealed class GameObject
 {
     internal readonly List<Component> components = new(4);
+    /// <summary>The behaviours that handle trigger (or collision) callbacks, in component order: physics calls only these.</summary>
+    internal List<Behaviour>? triggerHandlers, collisionHandlers;
+    /// <summary>The physics callbacks some behaviour here overrides (bits of <see cref="BehaviourKind.physicsEvents"/>).</summary>
+    internal int physicsEvents;
     bool selfActive = true;
     internal bool activeInHierarchyCache;
     internal bool destroyQueued;
@@ -53,7 +57,13 @@ public sealed class GameObject
         if (component is Transform) throw new InvalidOperationException("An object has exactly one Transform");
         component.Attach(this);
         components.Add(component);
-        if (component is Behaviour b) b.OnAdded();
+        if (component is Behaviour b)
+        {
+            if (b.kind.hasTrigger) (triggerHandlers ??= new List<Behaviour>(2)).Add(b);
+            if (b.kind.hasCollision) (collisionHandlers ??= new List<Behaviour>(2)).Add(b);
+            physicsEvents |= b.kind.physicsEvents;
+            b.OnAdded();
+        }
         return component;
     }
 
@@ -107,7 +117,19 @@ public sealed class GameObject
         return null;
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        if (c is Behaviour b)
+        {
+            if (b.kind.physicsEvents == 0) return;
+            triggerHandlers?.Remove(b);
+            collisionHandlers?.Remove(b);
+            physicsEvents = 0;
+            if (triggerHandlers != null) foreach (var h in triggerHandlers) physicsEvents |= h.kind.physicsEvents;
+            if (collisionHandlers != null) foreach (var h in collisionHandlers) physicsEvents |= h.kind.physicsEvents;
+        }
+    }
 
     /// <summary>Destroys the object (and its children) at the end of this frame.</summary>
     public static void Destroy(GameObject? go)

@@ -11,10 +11,10 @@ public sealed class Scene
 
     public string name { get; private set; }
     internal readonly List<Transform> roots = new();
-    readonly List<Behaviour?> updates = new(256);
-    readonly List<Behaviour?> lateUpdates = new(64);
+    readonly BehaviourSlots updates = new(256);
+    readonly BehaviourSlots lateUpdates = new(64);
     // Enabled behaviours in enable order; a disabled one leaves a hole (no search), filled in by compaction.
-    readonly List<Behaviour?> enabledAll = new(256);
+    readonly BehaviourSlots enabledAll = new(256);
     readonly List<Behaviour> pendingStart = new(64);
     readonly List<Behaviour> startBuffer = new(64);
     readonly List<object> destroyQueue = new(64);
@@ -119,18 +119,19 @@ public sealed class Scene
     }
 
     /// <summary>Closes the holes of a list, keeping its order; <paramref name="which"/>: 0 updates, 1 late updates, 2 enabled.</summary>
-    static void Compact(List<Behaviour?> list, int which)
+    static void Compact(BehaviourSlots list, int which)
     {
-        int w = 0;
-        for (int r = 0; r < list.Count; r++)
+        int w = 0, n = list.Count;
+        var items = list.items;
+        for (int r = 0; r < n; r++)
         {
-            var b = list[r];
+            var b = items[r].b;
             if (b == null) continue;
-            list[w] = b;
+            if (w != r) items[w].b = b;
             if (which == 0) b.updateIndex = w; else if (which == 1) b.lateUpdateIndex = w; else b.enabledIndex = w;
             w++;
         }
-        list.RemoveRange(w, list.Count - w);
+        list.Truncate(w);
     }
 
     /// <summary>The enabled behaviours now, for a broadcast that may enable or disable others.</summary>
@@ -275,5 +276,49 @@ public sealed class Scene
             if (found != null) return found;
         }
         return null;
+    }
+}
+
+/// <summary>
+/// The scene's behaviour lists: plain slots in an array (a struct around each reference, so storing one needs no
+/// array type check), with holes where a behaviour left until the list is compacted.
+/// </summary>
+internal sealed class BehaviourSlots
+{
+    internal struct Slot { public Behaviour? b; }
+
+    internal Slot[] items;
+    int count;
+
+    public BehaviourSlots(int capacity) => items = new Slot[capacity];
+
+    public int Count => count;
+
+    public Behaviour? this[int index]
+    {
+        get => (uint)index < (uint)count ? items[index].b : throw new ArgumentOutOfRangeException(nameof(index));
+        set { if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index)); items[index].b = value; }
+    }
+
+    public void Add(Behaviour b)
+    {
+        if (count == items.Length) Array.Resize(ref items, count * 2);
+        items[count++].b = b;
+    }
+
+    /// <summary>Drops every slot from <paramref name="newCount"/> on.</summary>
+    public void Truncate(int newCount)
+    {
+        Array.Clear(items, newCount, count - newCount);
+        count = newCount;
+    }
+
+    public Enumerator GetEnumerator() => new(this);
+
+    public struct Enumerator(BehaviourSlots list)
+    {
+        int i = -1;
+        public readonly Behaviour? Current => list.items[i].b;
+        public bool MoveNext() => ++i < list.count;
     }
 }

@@ -16,6 +16,12 @@ public class Transform : Component
     Matrix3x2 worldMatrix = Matrix3x2.Identity;
     float worldZ;
     bool dirty = true;
+    // Kept between changes: the world matrix's inverse (setting a child's world position needs it) and the local
+    // rotation and scale part (a transform that only moves needs no new sine and cosine).
+    Matrix3x2 inverseWorld;
+    bool inverseValid, inverseExists;
+    Matrix3x2 localLinear;
+    bool linearValid;
 
     /// <summary>Bumped whenever this transform's world matrix may have changed; lets caches skip work.</summary>
     public int version { get; private set; }
@@ -40,7 +46,7 @@ public class Transform : Component
     public Vector3 localEulerAngles
     {
         get => localEulerValue;
-        set { if (localEulerValue != value) { localEulerValue = value; MarkDirty(); } }
+        set { if (localEulerValue != value) { localEulerValue = value; linearValid = false; MarkDirty(); } }
     }
 
     /// <summary>Rotation about Z in degrees.</summary>
@@ -53,14 +59,27 @@ public class Transform : Component
     public Vector3 localScale
     {
         get => localScaleValue;
-        set { if (localScaleValue != value) { localScaleValue = value; MarkDirty(); } }
+        set { if (localScaleValue != value) { localScaleValue = value; linearValid = false; MarkDirty(); } }
     }
 
     public Matrix3x2 localToWorldMatrix { get { Refresh(); return worldMatrix; } }
 
     public Matrix3x2 worldToLocalMatrix
     {
-        get { Matrix3x2.Invert(localToWorldMatrix, out var inv); return inv; }
+        get { InverseWorld(out var inv); return inv; }
+    }
+
+    /// <summary>The inverse of the world matrix, as Matrix3x2.Invert gives it (false when there is none).</summary>
+    bool InverseWorld(out Matrix3x2 inv)
+    {
+        Refresh();
+        if (!inverseValid)
+        {
+            inverseExists = Matrix3x2.Invert(worldMatrix, out inverseWorld);
+            inverseValid = true;
+        }
+        inv = inverseWorld;
+        return inverseExists;
     }
 
     public Vector3 position
@@ -71,7 +90,7 @@ public class Transform : Component
             if (parentValue == null) { localPosition = value; return; }
             float z = value.Z - parentValue.position.Z;
             // Under a parent scaled to zero (a pop-in tween's first frame) no local point maps there: keep x, y.
-            if (!Matrix3x2.Invert(parentValue.localToWorldMatrix, out var toLocal)) { localPosition = localPositionValue with { Z = z }; return; }
+            if (!parentValue.InverseWorld(out var toLocal)) { localPosition = localPositionValue with { Z = z }; return; }
             var local = Vector2.Transform(new Vector2(value.X, value.Y), toLocal);
             localPosition = new Vector3(local, z);
         }
@@ -116,8 +135,14 @@ public class Transform : Component
 
     protected virtual Matrix3x2 ComputeLocalMatrix()
     {
-        var m = Matrix3x2.CreateScale(localScaleValue.X, localScaleValue.Y);
-        if (localEulerValue.Z != 0f) m *= Matrix3x2.CreateRotation(localEulerValue.Z * Mathf.Deg2Rad);
+        if (!linearValid)
+        {
+            var l = Matrix3x2.CreateScale(localScaleValue.X, localScaleValue.Y);
+            if (localEulerValue.Z != 0f) l *= Matrix3x2.CreateRotation(localEulerValue.Z * Mathf.Deg2Rad);
+            localLinear = l;
+            linearValid = true;
+        }
+        var m = localLinear;
         m.M31 += localPositionValue.X;
         m.M32 += localPositionValue.Y;
         return m;
@@ -155,6 +180,7 @@ public class Transform : Component
             worldZ = localPositionValue.Z;
         }
         dirty = false;
+        inverseValid = false;
     }
 
     public void SetParent(Transform? newParent) => SetParent(newParent, true);
@@ -171,6 +197,8 @@ public class Transform : Component
         if (parentValue != null) parentValue.children.Remove(this); else scene.RemoveRoot(this);
         parentValue = newParent;
         if (newParent != null) newParent.children.Add(this); else scene.AddRoot(this);
+        // Colliders below a moved subtree may now move with another body (one on the moved object itself sees the change).
+        if (children.Count > 0) Physics2D.bodyGeneration++;
         MarkDirty();
 
         if (worldPositionStays)
