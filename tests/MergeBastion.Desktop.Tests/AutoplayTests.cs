@@ -159,8 +159,9 @@ public sealed class AutoplayTests
         Assert.DoesNotContain("give the level up", did);
         int revive = did.IndexOf("watch to revive");
         Assert.True(revive >= 0);
-        Assert.Equal("close the watched video", did.Skip(revive + 1).First(d => !d.Contains("interstitial", StringComparison.Ordinal)));
-        // A tap the fall's interstitial swallowed is tapped again; never more videos watched than taps.
+        // The fall's interstitial may swallow a tap (then tapped again); the next thing after that is the watched video.
+        Assert.Equal("close the watched video", did.Skip(revive + 1).First(d => d != "watch to revive" && !d.Contains("interstitial", StringComparison.Ordinal)));
+        // Never more videos watched than taps.
         Assert.InRange(a.revives, 1, did.Count(d => d == "watch to revive"));
         Assert.True(a.adverts >= a.revives);
     }
