@@ -8,14 +8,16 @@ namespace MergeBastion.Bench;
 /// A launch, timed from outside: the runnable game (scripts/build-game.sh, compiled ahead of time where it can be) is
 /// started as a child process on a fresh save, headless and in a window (the display in DISPLAY, or an Xvfb of its
 /// own), with <c>--startup-report</c>, which prints the time from the process start to the first drawn frame of the
-/// loading screen, the longest frame while it shows and the frame the home page first shows on. Medians over the runs.
-/// Ends with "startup-bench first_frame_ms=H window_first_frame_ms=W max_loading_frame_ms=M home_frame=N".
+/// loading screen, the longest frame while it shows, the frame the home page first shows on and the longest frame from
+/// the end of loading through the home page's first 60 frames. Medians over the runs. Ends with
+/// "startup-bench first_frame_ms=H window_first_frame_ms=W max_loading_frame_ms=M home_frame=N max_home_frame_ms=X
+/// headless_max_home_frame_ms=Y" (the window's hitch, then the game's own share of it without drawing).
 /// </summary>
 public static partial class StartupBench
 {
-    sealed record Launch(double firstFrameMs, double maxLoadingFrameMs, int homeFrame);
+    sealed record Launch(double firstFrameMs, double maxLoadingFrameMs, int homeFrame, double maxHomeFrameMs, string worst);
 
-    [GeneratedRegex(@"^startup first_frame_ms=(\d+) max_loading_frame_ms=([\d.]+) home_frame=(\d+)")]
+    [GeneratedRegex(@"^startup first_frame_ms=(\d+) max_loading_frame_ms=([\d.]+) home_frame=(\d+) max_home_frame_ms=([\d.]+)")]
     private static partial Regex ReportLine();
 
     public static int Run(string[] args)
@@ -38,8 +40,10 @@ public static partial class StartupBench
         // The bar's smoothness is the window's: headless frames are not drawn.
         double m = Median((window.Count > 0 ? window : headless).Select(l => l.maxLoadingFrameMs));
         int home = (int)Median(headless.Select(l => (double)l.homeFrame));
+        double hh = Median(headless.Select(l => l.maxHomeFrameMs));
+        double wh = window.Count > 0 ? Median(window.Select(l => l.maxHomeFrameMs)) : hh;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"startup-bench first_frame_ms={h:0} window_first_frame_ms={w:0} max_loading_frame_ms={m:0.0} home_frame={home}"));
+            $"startup-bench first_frame_ms={h:0} window_first_frame_ms={w:0} max_loading_frame_ms={m:0.0} home_frame={home} max_home_frame_ms={wh:0.0} headless_max_home_frame_ms={hh:0.0}"));
         return 0;
     }
 
@@ -92,16 +96,18 @@ public static partial class StartupBench
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
             string? line;
-            Launch? found = null;
+            Match? found = null;
+            string worst = "";
             while ((line = p.StandardOutput.ReadLine()) != null)
             {
                 var m = ReportLine().Match(line);
-                if (m.Success)
-                    found = new Launch(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture),
-                        int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
+                if (m.Success) found = m;
+                else if (line.StartsWith(WorstPrefix, StringComparison.Ordinal)) worst = line[WorstPrefix.Length..];
             }
             if (!p.WaitForExit(60_000)) p.Kill(entireProcessTree: true);
-            return found;
+            if (found == null) return null;
+            double Number(int group) => double.Parse(found.Groups[group].Value, CultureInfo.InvariantCulture);
+            return new Launch(Number(1), Number(2), (int)Number(3), Number(4), worst);
         }
         finally
         {
@@ -109,11 +115,17 @@ public static partial class StartupBench
         }
     }
 
+    const string WorstPrefix = "startup-home-worst ";
+
     static void Report(string what, List<Launch> launches)
     {
+        // Where each launch's longest home frame went, to see which phase the hitch is.
+        foreach (var l in launches)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {what} launch: longest home frame {l.maxHomeFrameMs:0.0} ms, {l.worst}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{what}: first frame median {Median(launches.Select(l => l.firstFrameMs)):0} ms (min {launches.Min(l => l.firstFrameMs):0}, max {launches.Max(l => l.firstFrameMs):0}); " +
-            $"longest loading frame median {Median(launches.Select(l => l.maxLoadingFrameMs)):0.0} ms (max {launches.Max(l => l.maxLoadingFrameMs):0.0}); home on frame {launches[0].homeFrame}"));
+            $"longest loading frame median {Median(launches.Select(l => l.maxLoadingFrameMs)):0.0} ms (max {launches.Max(l => l.maxLoadingFrameMs):0.0}); home on frame {launches[0].homeFrame}; " +
+            $"longest home frame median {Median(launches.Select(l => l.maxHomeFrameMs)):0.0} ms (min {launches.Min(l => l.maxHomeFrameMs):0.0}, max {launches.Max(l => l.maxHomeFrameMs):0.0})"));
     }
 
     static double Median(IEnumerable<double> values)

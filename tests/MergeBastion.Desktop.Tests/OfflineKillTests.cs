@@ -74,7 +74,7 @@ public sealed class OfflineKillTests : IDisposable
 public sealed class StartupReportTests
 {
     [Fact]
-    public void A_timed_launch_reports_its_first_frame_and_the_home_page_after_the_whole_bar_then_ends()
+    public void A_timed_launch_reports_its_first_frame_the_home_page_after_the_whole_bar_and_its_first_home_frames_then_ends()
     {
         var save = Path.Combine(Path.GetTempPath(), "mb-startup-" + Guid.NewGuid().ToString("N") + ".db");
         try
@@ -82,8 +82,14 @@ public sealed class StartupReportTests
             var run = GameProcess.Run($"--startup-report --headless --save \"{save}\"", timeoutSeconds: 60);
             Assert.Equal(0, run.ExitCode);
             var line = Assert.Single(run.Output.Split('\n'), l => l.StartsWith("startup ", StringComparison.Ordinal));
-            var m = System.Text.RegularExpressions.Regex.Match(line, @"^startup first_frame_ms=(\d+) max_loading_frame_ms=([\d.]+) home_frame=(\d+)");
+            var m = System.Text.RegularExpressions.Regex.Match(line, @"^startup first_frame_ms=(\d+) max_loading_frame_ms=([\d.]+) home_frame=(\d+) max_home_frame_ms=([\d.]+)$");
             Assert.True(m.Success, line);
+            Assert.True(double.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture) > 0, line);
+            // The longest home frame names its frame, between the end of loading and sixty frames on.
+            var worst = Assert.Single(run.Output.Split('\n'), l => l.StartsWith("startup-home-worst frame=", StringComparison.Ordinal));
+            int worstFrame = int.Parse(System.Text.RegularExpressions.Regex.Match(worst, @"frame=(\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
+            int home = int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
+            Assert.InRange(worstFrame, home, home + 59);
             Assert.True(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) > 0);
             Assert.InRange(int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), 100, 130);
         }
