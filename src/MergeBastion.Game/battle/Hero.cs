@@ -88,6 +88,19 @@ public class Hero : Role
         attackSpeedUpEffect?.SetActive(false);
     }
 
+    /// <summary>
+    /// Makes the attachments now, hidden (the loading screen does, on the pooled hero it warms), so the first spawn
+    /// on the home page does not pay for them.
+    /// </summary>
+    public void PrepareAttachments()
+    {
+        MakeAttachmentsOnce();
+        tipBubble?.HideAll();
+        ShowHealEffect(false);
+        ShowBatteryEffect(false);
+        attackSpeedUpEffect?.SetActive(false);
+    }
+
     /// <summary>The tip bubble and the three prop effects are made once per pooled object.</summary>
     void MakeAttachmentsOnce()
     {

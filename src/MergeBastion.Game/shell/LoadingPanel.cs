@@ -97,7 +97,7 @@ public sealed class LoadingPanel : PanelBase
         if (finalProgress >= 100f)
         {
             loading = false;
-            LoadingCompleted();
+            LoadingCompleted().Forget();
         }
     }
 
@@ -161,6 +161,10 @@ public sealed class LoadingPanel : PanelBase
         go.transform.SetParent(GameManager.Instance.heroRoot, false);
         await Tasks.NextFrame();
         finalProgress = 5f;
+        // Its attachments (the first particle effects of the launch among them) in a frame of their own: the home
+        // page's hero is this pooled object and comes ready.
+        if (!go.IsDestroyed) go.GetComponent<Hero>()?.PrepareAttachments();
+        await Tasks.NextFrame();
         if (!go.IsDestroyed) PoolManager.Instance.Despawn(go);
         await Tasks.NextFrame();
         finalProgress = HeroProgress;
@@ -218,17 +222,34 @@ public sealed class LoadingPanel : PanelBase
             if (template != null) TemplateInstantiator.Warm(template, Template.DefaultResolver);
             clock.Restart();
         }
+        // The level table, which going home reads first (about 10 ms; a table is read once per process), in a late
+        // frame of the bar of its own: by then the warmed pictures have been uploaded and a frame is otherwise quiet.
+        while (currentProgress < LevelTableProgress)
+        {
+            await Tasks.NextFrame();
+            if (IsDestroyed || !loading) return;
+        }
+        _ = GlobalExcelData.LevelConfig;
     }
+
+    /// <summary>The bar's percentage at which the level table is read.</summary>
+    const float LevelTableProgress = 90f;
 
     // ---- completion ----
 
-    void LoadingCompleted()
+    /// <summary>
+    /// Over two frames, so the frame the home page first shows on carries only the page itself: the bar's last frame
+    /// pays the rewards and brings the bars back under this screen, the next builds the home page and closes.
+    /// </summary>
+    async Task LoadingCompleted()
     {
         RewardController.RestoreLostRewardDatas();
         SetBarsShown(true);
         BottomNavigationBar.Instance.InitUI();
         HalveskSDKControl.Instance.OpenBanner();
         AnalyticsController.UploadLoadingOverEvent(Time.realtimeSinceStartup - startTime);
+        await Tasks.NextFrame();
+        if (IsDestroyed) return;
         GameManager.Instance.GoToHome();
         Close();
         PartnerSdk.TJCustomEvent("app_home_show");

@@ -216,7 +216,9 @@ public sealed class UIManager : MonoSingleton<UIManager>
         if (!unloadRequested) return;
         unloadRequested = false;
         ResourceManager.instance.LateUpdate();
-        GC.Collect();
+        // A full collection, but in the background: blocking, it held the frame for about 10 ms (the hitch of the
+        // home page's first frame after the loading screen closes), while the page's animations ran on.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         unloadCount++;
     }
 

@@ -64,6 +64,10 @@ public sealed class LoadingTests : ShellTest
         var pools = PoolManager.Instance.Pools.Values.ToDictionary(p => p.prefabName);
         var fighter = GlobalExcelData.GetHeroConfig(LocalData.MergeLevel)!.Prefab;
         Assert.Equal((0, 1), (pools[fighter].active.Count, pools[fighter].inactive.Count));
+        // Its attachments are made already, hidden, so the home page's first frame does not make them.
+        var warmed = pools[fighter].inactive.Single().GetComponent<Hero>()!;
+        Assert.All(new[] { warmed.HealEffect, warmed.AttackSpeedUpEffect, warmed.BatteryEffect }, e => Assert.False(e!.activeSelf));
+        Assert.NotNull(warmed.tipBubble);
         foreach (var (name, count) in LoadingPanel.PreloadMonsters)
         {
             Assert.Equal((0, count), (pools[name].active.Count, pools[name].inactive.Count));
@@ -74,6 +78,7 @@ public sealed class LoadingTests : ShellTest
         host.StepSeconds(1f);
         // The hero on the home page and its home monster come out of the warm pool: nothing new was made.
         Assert.Equal((1, 0), (pools[fighter].active.Count, pools[fighter].inactive.Count));
+        Assert.Same(warmed, GameManager.Instance.player);
         foreach (var (name, count) in LoadingPanel.PreloadMonsters) Assert.Equal(count, pools[name].totalCount);
     }
 
