@@ -7,6 +7,8 @@ public abstract class Component
     // The owner's transform never changes: kept here, hot code reaches it without reading the object first.
     Transform? ownerTransform;
     internal bool destroyed;
+    /// <summary>This component as a behaviour, or null: lets the activation walk skip a type test per component.</summary>
+    internal Behaviour? asBehaviour;
 
     public GameObject gameObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
     public Transform transform => ownerTransform ?? throw new InvalidOperationException($"{GetType().Name} is not attached");

@@ -286,7 +286,7 @@ public class Transform : Component
     {
         var comps = gameObject.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b) b.Refresh();
+            comps[i].asBehaviour?.Refresh();
         // Children switched off by their own flag did not change; callbacks may also have reshaped the tree.
         for (int i = 0; i < children.Count; i++)
             if (children[i].gameObject.activeSelf) children[i].NotifyActiveChanged();
