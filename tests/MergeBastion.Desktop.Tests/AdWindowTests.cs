@@ -58,8 +58,8 @@ public sealed class AdWindowTests : IClassFixture<WindowTests.DisplayFixture>
 
     static bool Opened(Run r, string placement) => Calls(r, "openAd").Any(c => c.GetProperty("args")[0].GetString() == placement);
 
-    // The reward pop-up's "Claim x2" and the video card's close button, on a 540 x 960 window.
-    const string ClaimTwice = "clickxy 375 672", CloseVideo = "clickxy 495 80", DoubleIncome = "clickxy 487 150";
+    // The reward pop-up's "Claim x2", the video card's close button (on a 540 x 960 window) and the home page's 2x income.
+    const string ClaimTwice = "click VideoButton", CloseVideo = "clickxy 495 80", DoubleIncome = "click DoubleEarningButton";
 
     [WindowTheory]
     [InlineData(0)]

@@ -1,18 +1,20 @@
 using MergeBastion.Desktop;
 using MergeBastion.Engine;
+using MergeBastion.Game;
 
 namespace MergeBastion.Desktop.Tests;
 
 /// <summary>The game plays itself through its own screens, headless, from a fresh save.</summary>
 public sealed class AutoplayTests
 {
-    static AutoplayResult Play(int first, int last, int seed = 1, string? report = null, Action? afterLaunch = null, AdsPolicy ads = AdsPolicy.never)
+    static AutoplayResult Play(int first, int last, int seed = 1, string? report = null, Action? afterLaunch = null, AdsPolicy ads = AdsPolicy.never,
+        double awayAfter = 600, IKeyValueStore? store = null)
     {
         StreamingAssets.ResetPath();
         return AutoplayRun.Play(new AutoplaySetup
         {
             Options = new AutoplayOptions { FirstLevel = first, LastLevel = last, Ads = ads, ReportDir = report },
-            Seed = seed, Store = new MemoryKeyValueStore(), AfterLaunch = afterLaunch,
+            Seed = seed, Store = store ?? new MemoryKeyValueStore(), AfterLaunch = afterLaunch, AwayAfterSeconds = awayAfter,
         });
     }
 
@@ -43,6 +45,45 @@ public sealed class AutoplayTests
         Assert.Null(r.Failure);
         Assert.Equal(5, r.Won);
         Assert.True(r.AttemptList.Sum(a => a.adverts) >= 5, "videos watched: " + r.AttemptList.Sum(a => a.adverts));
+    }
+
+    [Fact]
+    public void A_wait_for_coins_is_spent_away_and_the_next_launch_pays_the_offline_earnings()
+    {
+        // Every wait counts as long here: the player closes the game, comes back ten minutes later and claims.
+        var paid = new List<string>();
+        Action<LogLevel, string> sink = (level, text) => { if (text.StartsWith("离线时长：", StringComparison.Ordinal)) paid.Add(text); };
+        Log.AddSink(sink);
+        AutoplayResult r;
+        try { r = Play(1, 6, awayAfter: 1); }
+        finally { Log.RemoveSink(sink); }
+        Assert.Null(r.Failure);
+        Assert.Equal(6, r.Won);
+        Assert.Empty(r.Errors);
+        var away = r.AttemptList.Where(a => a.awaySeconds > 0).ToList();
+        Assert.NotEmpty(away);
+        Assert.All(away, a => Assert.True(a.awaySeconds >= HomePanel.MinOfflineSeconds, $"level {a.level}: away {a.awaySeconds} s"));
+        // The next launch offered the absence's earnings (the run would have stood still at the offer otherwise).
+        Assert.NotEmpty(paid);
+        Assert.All(paid, p => Assert.InRange(long.Parse(p[5..^1], System.Globalization.CultureInfo.InvariantCulture), HomePanel.MinOfflineSeconds, HomePanel.MaxOfflineSeconds + 60));
+    }
+
+    [Fact]
+    public void A_given_save_goes_on_where_it_stands_and_a_time_limit_stops_without_a_lost_fight()
+    {
+        var store = new MemoryKeyValueStore();
+        var first = Play(1, 3, store: store);
+        Assert.Equal((3, 3), (first.Won, first.Attempts));
+        // The save is at level 4: levels 1-3 are won already and only 4 and 5 are played.
+        var next = Play(1, 5, store: store);
+        Assert.Null(next.Failure);
+        Assert.Equal((5, 5, 2), (next.Levels, next.Won, next.Attempts));
+        Assert.Equal([4, 5], next.AttemptList.Select(a => a.level));
+
+        StreamingAssets.ResetPath();
+        var stopped = AutoplayRun.Play(new AutoplaySetup { Options = new AutoplayOptions { LastLevel = 80, Minutes = 1 }, Store = new MemoryKeyValueStore() });
+        Assert.Equal("stopped after 1 game minutes", stopped.Failure);
+        Assert.Contains("; 0 fights lost;", stopped.Balance);
     }
 
     [Fact]

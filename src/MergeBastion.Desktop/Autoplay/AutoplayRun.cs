@@ -76,10 +76,11 @@ public static class AutoplayRun
         Log.AddSink(sink);
         HeadlessHost? host = null;
         string? failure = null;
-        int launches = 0;
+        int launches = 0, startLevel = 1;
         try
         {
             host = Launch(setup, clock, tally, launches++);
+            startLevel = LocalData.GameLevel;
             var player = new AutoPlayer(host, o.Ads, setup.Seed, tally);
             var watch = new Watchdog(setup.StuckSeconds);
             double waited = 0, nextProgress = 0;
@@ -99,7 +100,8 @@ public static class AutoplayRun
                     if (player.WaitingAtHome) { waited += 6 * setup.FrameDelta; waitingFor = player.WaitingFor; }
                     if (player.WaitingAtHome && player.ExpectedWait > setup.AwayAfterSeconds && gm.level > 2)
                     {
-                        double away = Math.Clamp(player.ExpectedWait, setup.AwayAfterSeconds, 3600);
+                        // Away for the wait, but never shorter than the shortest absence the game pays for, nor longer than it counts.
+                        double away = Math.Clamp(player.ExpectedWait, Math.Max(setup.AwayAfterSeconds, HomePanel.MinOfflineSeconds), HomePanel.MaxOfflineSeconds);
                         CloseWait(tally, ref waited, waitingFor);
                         tally.Away(away, player.WaitingFor, gm.level, LocalData.MergeLevel);
                         player.Fingers.Forget();
@@ -116,7 +118,7 @@ public static class AutoplayRun
                 if (setup.Progress != null && wall.Elapsed.TotalSeconds >= nextProgress)
                 {
                     nextProgress = wall.Elapsed.TotalSeconds + 2;
-                    setup.Progress.WriteLine(ProgressLine(o, tally, wall.Elapsed.TotalSeconds));
+                    setup.Progress.WriteLine(ProgressLine(o, tally, startLevel, wall.Elapsed.TotalSeconds));
                     setup.Progress.Flush();
                 }
             }
@@ -131,7 +133,7 @@ public static class AutoplayRun
             AssetBundle.UnloadAllAssetBundles(true);
         }
         var inRange = tally.attempts.Where(a => a.level >= o.FirstLevel && a.level <= o.LastLevel).ToList();
-        int won = inRange.Where(a => a.result == "won").Select(a => a.level).Distinct().Count();
+        int won = WonLevels(o, tally, startLevel);
         var result = new AutoplayResult(o.LastLevel - o.FirstLevel + 1, won, inRange.Count, tally.PlayMinutes, wall.Elapsed.TotalSeconds,
             failure, tally.attempts, errors, PlayReport.Balance(tally));
         if (o.ReportDir != null) PlayReport.Write(o.ReportDir, tally, o);
@@ -152,10 +154,18 @@ public static class AutoplayRun
         return !tally.InAttempt && LocalData.GameLevel > o.LastLevel;
     }
 
-    static string ProgressLine(AutoplayOptions o, PlayTally tally, double wallSeconds)
+    /// <summary>
+    /// The levels asked for that are won: in this run, or already in the given save (a save at level 7 has won 1-6).
+    /// </summary>
+    static int WonLevels(AutoplayOptions o, PlayTally tally, int startLevel) =>
+        tally.attempts.Where(a => a.result == "won").Select(a => a.level)
+            .Concat(Enumerable.Range(1, Math.Max(0, startLevel - 1)))
+            .Where(l => l >= o.FirstLevel && l <= o.LastLevel).Distinct().Count();
+
+    static string ProgressLine(AutoplayOptions o, PlayTally tally, int startLevel, double wallSeconds)
     {
         int asked = o.LastLevel - o.FirstLevel + 1;
-        int done = tally.attempts.Where(a => a.result == "won" && a.level >= o.FirstLevel && a.level <= o.LastLevel).Select(a => a.level).Distinct().Count();
+        int done = WonLevels(o, tally, startLevel);
         int level = GameManager.HasInstance ? GameManager.Instance.level : 0;
         return string.Create(CultureInfo.InvariantCulture,
             $"autoplay: {done}/{asked} levels won, now level {level} (fighter {LocalData.MergeLevel}), {tally.PlayMinutes:0.0} game min, {wallSeconds:0.0} s");

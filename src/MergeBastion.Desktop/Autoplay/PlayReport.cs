@@ -47,13 +47,32 @@ public static class PlayReport
         }
         var waits = t.waits.GroupBy(w => w.fighterLevel).Select(g => (fighter: g.Key, minutes: g.Sum(w => w.seconds) / 60.0, away: g.Sum(w => w.away ? w.seconds : 0) / 60.0))
             .OrderByDescending(w => w.minutes).ThenBy(w => w.fighter).FirstOrDefault();
-        int lost = t.attempts.Count(a => a.result != "won");
+        int lost = t.attempts.Count(a => a.result == "lost"); // not the attempt a time limit stopped
         var ci = System.Globalization.CultureInfo.InvariantCulture;
         string waited = waits.minutes > 0
             ? string.Create(ci, $"longest wait at one fighter level {waits.minutes:0.0} min (fighter {waits.fighter}, {waits.away:0.0} min of it away)")
             : "no waits for coins";
         return string.Create(ci,
-            $"balance: time per level {per[0].minutes:0.0} min (level {per[0].level}) to {per[^1].minutes:0.0} min (level {per[^1].level}), {t.attempts.Sum(a => a.seconds + a.homeSeconds + a.awaySeconds) / 3600.0:0.0} h in all; largest jump {worst:0.00}x its neighbours (level {worstLevel}); {lost} fights lost; {waited}");
+            $"balance: time per level {per[0].minutes:0.0} min (level {per[0].level}) to {per[^1].minutes:0.0} min (level {per[^1].level}), {t.attempts.Sum(a => a.seconds + a.homeSeconds + a.awaySeconds) / 3600.0:0.0} h in all; largest jump {worst:0.00}x its neighbours (level {worstLevel}); {lost} fights lost; {Steps(t)}; {waited}");
+    }
+
+    /// <summary>
+    /// How long the player played for each new fighter level (from the first sample that showed the one below to the
+    /// first that showed it, absences left out): the mean and the longest, the wait a player feels most.
+    /// </summary>
+    static string Steps(PlayTally t)
+    {
+        var reached = new List<(int fighter, double minutes)>();
+        foreach (var s in t.samples)
+            if (reached.Count == 0 || s.fighterLevel > reached[^1].fighter) reached.Add((s.fighterLevel, s.playMinutes));
+        if (reached.Count < 2) return "no new fighter level";
+        double longest = 0;
+        int at = 0;
+        for (int i = 1; i < reached.Count; i++)
+            if (reached[i].minutes - reached[i - 1].minutes > longest) (longest, at) = (reached[i].minutes - reached[i - 1].minutes, reached[i].fighter);
+        double mean = (reached[^1].minutes - reached[0].minutes) / (reached.Count - 1);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"fighter {reached[0].fighter} to {reached[^1].fighter}, a new level every {mean:0.0} min, the longest {longest:0.0} min (fighter {at})");
     }
 
     static double Log10(BigInteger v) => v <= 0 ? 0 : BigInteger.Log10(v);

@@ -16,7 +16,7 @@ public sealed class HostOptions
 }
 
 /// <summary>
-/// Runs one frame in a fixed order: a new screen size (OnScreenSizeChanged) -> input -> Start/Update -> awaitable continuations -> timers ->
+/// Runs one frame in a fixed order: a new screen size or bottom inset (OnScreenSizeChanged) -> input -> Start/Update -> awaitable continuations -> timers ->
 /// tweens -> physics and its callbacks -> LateUpdate -> audio -> end-of-frame destruction and hooks ->
 /// a due save-store batch -> draw.
 /// One host lives at a time; creating one returns every engine service to its starting state.
@@ -85,7 +85,8 @@ public class GameHost : IDisposable
     {
         Time.Advance(realDelta);
         var scene = Scene.Active;
-        if (Platform.ScreenSize != laidOutFor) ScreenSizeChanged(scene);
+        // A new inset below the layout area lays the screen out again, exactly as a new screen size does.
+        if (UI.ApplyRequestedInset() | Platform.ScreenSize != laidOutFor) ScreenSizeChanged(scene);
         long t = FrameProfile.Start();
         Input.Dispatch();
         FrameProfile.Lap(FrameProfile.Phase.Input, ref t);

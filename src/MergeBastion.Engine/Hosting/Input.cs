@@ -31,6 +31,10 @@ public static class Input
     public static bool pointerHeld { get; private set; }
     /// <summary>True during the frame in which a pointer went down (world objects that take taps read it).</summary>
     public static bool pointerPressedThisFrame { get; private set; }
+    /// <summary>True during the frame in which a pointer was let go (a world object's tap ends there).</summary>
+    public static bool pointerReleasedThisFrame { get; private set; }
+    /// <summary>Where the last press went down (screen pixels), so a release can tell a tap from a drag that ends there.</summary>
+    public static Vector2 pointerDownPosition { get; private set; }
 
     public static void Enqueue(in PointerEvent e) { lock (gate) pending.Enqueue(e); }
     public static void EnqueueKey(KeyCode key) { lock (gate) pendingKeys.Enqueue(key); }
@@ -56,6 +60,8 @@ public static class Input
         pointerPosition = default;
         pointerHeld = false;
         pointerPressedThisFrame = false;
+        pointerReleasedThisFrame = false;
+        pointerDownPosition = default;
     }
 
     internal static void Dispatch()
@@ -63,6 +69,7 @@ public static class Input
         downThisFrame.Clear();
         upThisFrame.Clear();
         pointerPressedThisFrame = false;
+        pointerReleasedThisFrame = false;
         while (true)
         {
             PointerEvent e;
@@ -74,8 +81,9 @@ public static class Input
                 e = pending.Dequeue();
             }
             pointerPosition = e.Position;
-            if (e.Phase == PointerPhase.Down) { pointerHeld = true; pointerPressedThisFrame = true; }
-            else if (e.Phase is PointerPhase.Up or PointerPhase.Cancel) pointerHeld = false;
+            if (e.Phase == PointerPhase.Down) { pointerHeld = true; pointerPressedThisFrame = true; pointerDownPosition = e.Position; }
+            else if (e.Phase == PointerPhase.Up) { pointerHeld = false; pointerReleasedThisFrame = true; }
+            else if (e.Phase == PointerPhase.Cancel) pointerHeld = false;
             try { Router?.Route(e); }
             catch (Exception ex) { Log.Exception(ex, $"Pointer {e.Phase} handler"); }
         }

@@ -20,12 +20,18 @@ public static class Time
         set => scale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
 
+    /// <summary>
+    /// The game is covered (a full-screen advert, as a phone's app is paused behind one): game time stands still,
+    /// whatever the time scale; unscaled time runs on. Taken from the next frame on.
+    /// </summary>
+    public static bool paused { get; set; }
+
     /// <summary>Longest frame step game code will see, so a stall does not teleport everything.</summary>
     public static float maximumDeltaTime { get; set; } = 1f / 3f;
 
     internal static void Reset()
     {
-        scale = 1f; deltaTime = 0; unscaledDeltaTime = 0; time = 0; unscaledTime = 0; frameCount = 0; realtimeSinceStartup = 0;
+        scale = 1f; paused = false; deltaTime = 0; unscaledDeltaTime = 0; time = 0; unscaledTime = 0; frameCount = 0; realtimeSinceStartup = 0;
         maximumDeltaTime = 1f / 3f;
     }
 
@@ -35,7 +41,7 @@ public static class Time
         realtimeSinceStartup += realDelta;
         float d = MathF.Min(realDelta, maximumDeltaTime);
         unscaledDeltaTime = d;
-        deltaTime = d * scale;
+        deltaTime = paused ? 0f : d * scale;
         unscaledTime += d;
         time += deltaTime;
         frameCount++;

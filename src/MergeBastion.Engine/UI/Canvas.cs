@@ -24,6 +24,17 @@ public sealed class Canvas : Behaviour
     /// <summary>For a nested canvas: sort by its own <see cref="sortingOrder"/> instead of its parent's.</summary>
     public bool overrideSorting;
 
+    /// <summary>
+    /// A root canvas that covers the whole screen, the <see cref="UI.bottomInset"/> included (what draws the inset's
+    /// own content, full-screen overlays); every other root canvas lays out above the inset.
+    /// </summary>
+    public bool coversInsets
+    {
+        get => coversInsetsValue;
+        set { coversInsetsValue = value; if (isActiveAndEnabled) ApplyRoot(); }
+    }
+    bool coversInsetsValue;
+
     /// <summary>Canvas units to screen pixels; set by the scaler, or by hand on a canvas without one.</summary>
     public float scaleFactor
     {
@@ -85,19 +96,21 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnDisable() => enabledCanvases.Remove(this);
 
-    /// <summary>Fits a root canvas to the current screen and scale.</summary>
+    /// <summary>Fits a root canvas to the current screen (above the bottom inset unless it covers it) and scale.</summary>
     internal void ApplyRoot()
     {
         if (transform is not RectTransform rt || !isRootCanvas) return;
         var screen = UI.screenSize;
+        float inset = coversInsetsValue ? 0f : UI.InsetFor(screen);
+        var area = new Vector2(screen.X, screen.Y - inset);
         var scaler = GetComponent<CanvasScaler>();
-        if (scaler != null && scaler.isActiveAndEnabled) scaleFactorValue = scaler.ComputeScaleFactor(screen);
+        if (scaler != null && scaler.isActiveAndEnabled) scaleFactorValue = scaler.ComputeScaleFactor(area);
         float s = scaleFactorValue;
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = Vector2.Zero;
         rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = screen / s;
-        rt.anchoredPosition = screen * 0.5f;
+        rt.sizeDelta = area / s;
+        rt.anchoredPosition = new Vector2(area.X * 0.5f, inset + area.Y * 0.5f);
         rt.localScale = new Vector3(s, s, 1f);
         rt.localEulerAngles = Vector3.Zero;
     }

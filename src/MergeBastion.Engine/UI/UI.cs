@@ -21,6 +21,42 @@ public static class UI
     /// <summary>The screen size in pixels of the running host (the reference size when none runs).</summary>
     public static Vector2 screenSize => GameHost.Current?.ScreenSize ?? fallbackScreen;
 
+    static float appliedBottomInset, requestedBottomInset;
+
+    /// <summary>
+    /// Screen pixels along the bottom edge that something drawn over the game takes (an advert strip). Root canvases
+    /// lay out in the area above it (unless they <see cref="Canvas.coversInsets"/>), so nothing the player must reach
+    /// lies under it. A new value takes effect at the start of the next frame, as a new screen size does.
+    /// </summary>
+    public static float bottomInset
+    {
+        get => appliedBottomInset;
+        set => requestedBottomInset = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+    }
+
+    /// <summary>The size of the area root canvases lay out in: the screen above <see cref="bottomInset"/>.</summary>
+    public static Vector2 layoutSize
+    {
+        get
+        {
+            var s = screenSize;
+            return new Vector2(s.X, MathF.Max(1f, s.Y - InsetFor(s)));
+        }
+    }
+
+    /// <summary>The inset kept below the layout area of a screen (never all of it).</summary>
+    internal static float InsetFor(Vector2 screen) => MathF.Min(appliedBottomInset, MathF.Max(0f, screen.Y * 0.5f));
+
+    /// <summary>Takes a requested inset into use; true when it changed (the host lays the screen out again).</summary>
+    internal static bool ApplyRequestedInset()
+    {
+        if (requestedBottomInset == appliedBottomInset) return false;
+        appliedBottomInset = requestedBottomInset;
+        return true;
+    }
+
+    internal static void ResetInsets() => appliedBottomInset = requestedBottomInset = 0f;
+
     /// <summary>Creates an interface node (an object with a rect transform) under <paramref name="parent"/>.</summary>
     public static RectTransform CreateNode(string name, Transform? parent = null)
     {

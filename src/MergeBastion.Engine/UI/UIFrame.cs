@@ -27,6 +27,7 @@ internal static class UIFrame
     {
         ColorFader.Reset();
         Canvas.ResetAll();
+        UI.ResetInsets();
         LayoutPass.Reset();
         EventSystem.ResetCurrent();
         Text.defaultFont = null;

@@ -66,6 +66,12 @@ public static class BattleHooks
         GameManager.Instance.GoToHome();
     }
 
+    /// <summary>The fighter's stats, for a tap on the hero on the home page.</summary>
+    public static void OpenHeroInfo()
+    {
+        if (UIManager.HasInstance) UIManager.Instance.OpenPanel<HeroInfoPanel>();
+    }
+
     public static GamePanel? OpenGamePanel() => UIManager.HasInstance ? UIManager.Instance.OpenPanel<GamePanel>() : null;
 
     internal static void Reset()

@@ -69,7 +69,7 @@ public sealed partial class GameManager
         if (map != null)
         {
             if (sprite != null) map.sprite = sprite;
-            map.size = new Vector2(MapWidth, MapHeight);
+            map.size = new Vector2(MapDrawnWidth, MapHeight);
         }
         var bar = ResourceLoader.LoadMapSprite(folder, "guardBar") ?? ResourceLoader.LoadMapSprite("Map1", "guardBar");
         if (bar != null) guardBarRoot?.SetSprite(bar);

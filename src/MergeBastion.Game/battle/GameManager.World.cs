@@ -11,6 +11,11 @@ public sealed partial class GameManager
     public const float ViewBottom = -18f;
     /// <summary>Map art: one repeat is 20.48 world units wide; the picture is drawn 50 x 18.2 with its top at <see cref="MapTop"/>.</summary>
     public const float MapRepeatWidth = 20.48f, MapWidth = 50f, MapHeight = 18.2f, MapTop = 14f;
+    /// <summary>
+    /// The phone's view starts at x = -9; a wider (tablet) view reaches further left, so the picture starts one whole
+    /// repeat before that (the pattern stays where it was) and is drawn that much wider.
+    /// </summary>
+    public const float MapLeft = -9f - MapRepeatWidth, MapDrawnWidth = MapWidth + MapRepeatWidth;
 
     /// <summary>Builds the world the level is fought in: camera rig, background, roots, guard bar and feedbacks.</summary>
     void BuildWorld()
@@ -30,10 +35,10 @@ public sealed partial class GameManager
 
         var mapGo = new GameObject("Map");
         mapGo.transform.SetParent(root.transform, false);
-        // The picture's left edge sits at the left of the view, so the pan to the right stays on the map.
-        mapGo.transform.localPosition = new Vector3(-9f + MapWidth * 0.5f, MapTop - MapHeight * 0.5f, 1f);
+        // The picture reaches past the left of the widest view, and the pan to the right stays on it.
+        mapGo.transform.localPosition = new Vector3(MapLeft + MapDrawnWidth * 0.5f, MapTop - MapHeight * 0.5f, 1f);
         map = mapGo.AddComponent<ScrollingMap>();
-        map.size = new Vector2(MapWidth, MapHeight);
+        map.size = new Vector2(MapDrawnWidth, MapHeight);
         map.repeatWidth = MapRepeatWidth;
         map.sortingOrder = -100;
 

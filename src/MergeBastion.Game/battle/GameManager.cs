@@ -154,6 +154,20 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         }
     }
 
+    /// <summary>
+    /// A tap on the home page's hero: pressed and let go on the hero, with no interface element over the point (a
+    /// button in front of it, a pop-up's shade) and no drag that only ends there.
+    /// </summary>
+    bool HomeHeroTapped()
+    {
+        if (player == null || player.IsDestroyed || battleCamera == null) return false;
+        var box = player.Box;
+        if (box == null || Pointing.TopHit(Input.pointerPosition) != null) return false;
+        var screen = GameHost.Current?.ScreenSize ?? default;
+        return box.OverlapPoint(battleCamera.ScreenToWorldPoint(Input.pointerDownPosition, screen))
+            && box.OverlapPoint(battleCamera.ScreenToWorldPoint(Input.pointerPosition, screen));
+    }
+
     void UpdateHome()
     {
 #if DEBUG
@@ -169,6 +183,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
             ChangeHomePlayer();
         }
 #endif
+        if (Input.pointerReleasedThisFrame && HomeHeroTapped()) BattleHooks.OpenHeroInfo();
         if (doNotSpawnMonster || monsterRoot == null || monsterRoot.childCount > 0 || homeMonsterList.Count == 0) return;
         var name = homeMonsterList[Rand.Range(0, homeMonsterList.Count)];
         var monster = SpawnMonster(name, HomeSpawnPoint);

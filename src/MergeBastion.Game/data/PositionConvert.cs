@@ -8,8 +8,13 @@ public static class PositionConvert
 {
     /// <summary>The canvas that holds the panel manager; set by the panel manager when it is created.</summary>
     public static Transform? uiCanvas { get; set; }
-    /// <summary>Size of <see cref="uiCanvas"/> in canvas units.</summary>
-    public static Vector2 uiCanvasSize { get; set; }
+    /// <summary>Size of <see cref="uiCanvas"/> in canvas units (its size now: a refit or a banner changes it).</summary>
+    public static Vector2 uiCanvasSize
+    {
+        get => uiCanvas is RectTransform rt && !rt.IsDestroyed ? rt.rect.size : canvasSize;
+        set => canvasSize = value;
+    }
+    static Vector2 canvasSize;
 
     /// <summary>The world position the main camera shows at screen position <paramref name="pos"/> (x and y).</summary>
     public static Vector2 ConvertUITo2D(Vector2 pos)
@@ -30,6 +35,6 @@ public static class PositionConvert
     internal static void Reset()
     {
         uiCanvas = null;
-        uiCanvasSize = Vector2.Zero;
+        canvasSize = Vector2.Zero;
     }
 }

@@ -31,7 +31,7 @@ public static class AdsController
     static int requestCount;
 
     /// <summary>Called once by the SDK start-up.</summary>
-    public static void Init() => lastAdOverTime = Time.time;
+    public static void Init() => lastAdOverTime = Time.unscaledTime;
 
     /// <summary>Plays a rewarded video; <paramref name="callBack"/> runs once, only when it was watched to the end.</summary>
     public static void PlayRewardAd(Action callBack, AdType adType, string source)
@@ -48,7 +48,8 @@ public static class AdsController
     {
         ArgumentNullException.ThrowIfNull(onResult);
         source ??= "";
-        float now = Time.time;
+        // Real time: a paused game (a prop shop inside a level, a full-screen advert) must not hold the double-press guard.
+        float now = Time.unscaledTime;
         if (lastRequestRewardAdTime > 0 && now - lastRequestRewardAdTime < RequestInterval) return Refuse(onResult);
         // Never 0, which means "no request": a press in the very first frame still throttles the next one.
         lastRequestRewardAdTime = MathF.Max(now, float.Epsilon);
@@ -110,7 +111,7 @@ public static class AdsController
     static void OnCloseRewardAd(Action<bool> callback)
     {
         lastRequestRewardAdTime = 0;
-        lastAdOverTime = Time.time;
+        lastAdOverTime = Time.unscaledTime;
         Timer.SetTimeout(0.5f, ClearPlayingRewardAd);
         LocalData.AddTaskProgressCountByType(TaskType.观看x次广告);
         AnalyticsController.UploadRewardAdEvent(RewardAdEventType.成功领奖, rewardAdSource);

@@ -36,6 +36,15 @@ public sealed class HalveskSDKControl : MonoSingleton<HalveskSDKControl>
 
     Canvas? areas;
 
+    // The banner's height is asked of the native side until it answers one (the banner loads a while after it is
+    // opened), then again only when the screen changes shape: the layout keeps that strip free below it.
+    bool bannerOpen, bannerHeightKnown;
+    float nextBannerPoll;
+    int bannerPolls;
+    /// <summary>Seconds between two questions for the banner's height while it is not known yet.</summary>
+    const float BannerPollFast = 0.25f, BannerPollSlow = 5f;
+    const int FastBannerPolls = 40;
+
     bool TestMode => GameConfig.runMode == RunMode.Debug && isTestAd;
 
     static ADManager Ads => ADManager.Instance;
@@ -115,9 +124,62 @@ public sealed class HalveskSDKControl : MonoSingleton<HalveskSDKControl>
     {
         if (TestMode || SDKLocalData.IsRemovedAds) return;
         Ads.OpenAd(bannerAds, null, null);
+        bannerOpen = true;
+        bannerPolls = 0;
+        AskBannerHeightSoon();
     }
 
-    public void CloseBanner() => Ads.CloseAd(bannerAds);
+    /// <summary>Takes the banner down; the game's layout comes back down over its strip.</summary>
+    public void CloseBanner()
+    {
+        Ads.CloseAd(bannerAds);
+        bannerOpen = false;
+        bannerHeightKnown = false;
+        UI.bottomInset = 0;
+    }
+
+    /// <summary>The banner was asked for and not taken down.</summary>
+    public bool IsBannerOpen => bannerOpen;
+
+    void AskBannerHeightSoon()
+    {
+        bannerHeightKnown = false;
+        nextBannerPoll = Time.unscaledTime;
+    }
+
+    void PollBannerHeight()
+    {
+        if (!bannerOpen || bannerHeightKnown || Time.unscaledTime < nextBannerPoll) return;
+        int height = Ads.GetBannerHeight();
+        UI.bottomInset = Math.Max(height, 0);
+        bannerHeightKnown = height > 0;
+        bannerPolls++;
+        nextBannerPoll = Time.unscaledTime + (bannerPolls < FastBannerPolls ? BannerPollFast : BannerPollSlow);
+    }
+
+    // The banner's real height follows the screen's width: ask again at a new shape.
+    protected override void OnScreenSizeChanged()
+    {
+        if (bannerOpen) AskBannerHeightSoon();
+    }
+
+    protected override void Update()
+    {
+        // A level's play time, for the publisher's level reports.
+        if (HalveskData.isPlaying) HalveskData.playTime += Time.deltaTime;
+        if (Input.pointerPressedThisFrame)
+        {
+            HalveskData.ClickCount++;
+            // The first tap anywhere puts the home page's mini-video advert away.
+            if (isAutoCloseGameAds && HalveskData.isShowGameAds && ShowGameAdRT != null && !ShowGameAdRT.IsDestroyed
+                && ShowGameAdRT.localScale.X != 0)
+            {
+                ShowGameAdRT.localScale = new Vector3(0, ShowGameAdRT.localScale.Y, ShowGameAdRT.localScale.Z);
+                CloseGameAd(AdsController.MiniVideoName);
+            }
+        }
+        PollBannerHeight();
+    }
 
     /// <summary>The native message advert inside a panel, in the area of <paramref name="type"/>.</summary>
     public void ShowYsAd(MsgShowType type)

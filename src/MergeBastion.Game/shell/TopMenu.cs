@@ -37,7 +37,7 @@ public sealed class TopMenu : Behaviour
         // The authored height, once: fitting again must not grow on top of an earlier fit.
         if (!fitted) originHeight = rt.rect.height;
         fitted = true;
-        var screen = UI.screenSize;
+        var screen = UI.layoutSize;
         rt.sizeDelta = new Vector2(ReferenceWidth, FittedHeight(originHeight, screen));
     }
 

@@ -20,6 +20,7 @@ public sealed class UIManager : MonoSingleton<UIManager>
     DiamondRoot? _diamondRoot;
     bool unloadRequested;
     Action? endOfFrame;
+    const float ReferenceWidth = 1080, ReferenceHeight = 1920;
     // Each canvas's own width-or-height match, before a tablet fit changed it.
     readonly Dictionary<CanvasScaler, float> authoredMatch = new();
 
@@ -79,7 +80,8 @@ public sealed class UIManager : MonoSingleton<UIManager>
 
     /// <summary>
     /// On a tablet every canvas of the scene scales by height, so portrait layouts fit the wide screen; on a phone
-    /// shape each scales as authored.
+    /// shape each scales as authored. An area wider than the reference shape (the window's wider phone shapes, or a
+    /// phone's area above an advert banner) scales by height too, so a page is never shorter than its layout.
     /// </summary>
     public void FitTablet()
     {
@@ -94,7 +96,8 @@ public sealed class UIManager : MonoSingleton<UIManager>
 
     void Refit()
     {
-        bool tablet = GameHost.Current?.Platform.IsTablet == true;
+        var area = UI.layoutSize;
+        bool tablet = GameHost.Current?.Platform.IsTablet == true || area.X * ReferenceHeight > area.Y * ReferenceWidth * 1.001f;
         foreach (var (s, authored) in authoredMatch)
             if (!s.IsDestroyed) s.matchWidthOrHeight = tablet ? 1f : authored;
     }

@@ -52,4 +52,36 @@ public sealed class ScreenSizeTests
         Assert.Empty(unawoken.calls);
         Assert.True(Fitter.pointerArrived);
     }
+
+    [Fact]
+    public void A_bottom_inset_lays_root_canvases_out_above_it_from_the_next_frame_except_one_that_covers_it()
+    {
+        var platform = new HeadlessPlatform(1080, 1920);
+        using var host = new HeadlessHost(new HostOptions { Platform = platform });
+        var game = MergeBastion.Engine.UI.CreateCanvas("Game");
+        var overlay = MergeBastion.Engine.UI.CreateCanvas("Overlay", 10);
+        overlay.coversInsets = true;
+        var fitter = MergeBastion.Engine.UI.Create<Fitter>("Fitter", game.transform);
+        host.Step(2);
+
+        MergeBastion.Engine.UI.bottomInset = 160;
+        Assert.Equal(0, MergeBastion.Engine.UI.bottomInset); // taken at the start of the next frame, as a new size is
+        host.Step();
+        Assert.Equal(160, MergeBastion.Engine.UI.bottomInset);
+        Assert.Equal(new Vector2(1080, 1760), MergeBastion.Engine.UI.layoutSize);
+        Assert.Single(fitter.calls);
+        var rect = Pointing.ScreenRect((RectTransform)game.transform);
+        Assert.Equal((0f, 0f, 1080f, 1760f), (rect.xMin, rect.yMin, rect.xMax, rect.yMax));
+        rect = Pointing.ScreenRect((RectTransform)overlay.transform);
+        Assert.Equal((0f, 0f, 1080f, 1920f), (rect.xMin, rect.yMin, rect.xMax, rect.yMax));
+
+        // A nonsense inset takes nothing; one taller than the screen leaves half of it to the game.
+        MergeBastion.Engine.UI.bottomInset = float.NaN;
+        host.Step();
+        Assert.Equal(new Vector2(1080, 1920), MergeBastion.Engine.UI.layoutSize);
+        MergeBastion.Engine.UI.bottomInset = 5000;
+        host.Step();
+        Assert.Equal(new Vector2(1080, 960), MergeBastion.Engine.UI.layoutSize);
+        Assert.Equal(3, fitter.calls.Count);
+    }
 }

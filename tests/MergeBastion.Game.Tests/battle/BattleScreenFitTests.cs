@@ -23,4 +23,25 @@ public sealed class BattleScreenFitTests() : BattleTest(1080, 2340)
         Assert.Equal(14f, GameConstant.BulletRecycleMaxX);
         Assert.Equal(1200f / 1600f * 16f * 2f, GameConstant.GameScreenWidth, 3);
     }
+
+    [Theory]
+    [InlineData(1536, 2048)]
+    [InlineData(768, 1024)]
+    [InlineData(1080, 2340)]
+    [InlineData(1080, 1920)]
+    public void The_background_covers_the_whole_view_on_the_home_page_and_in_a_level(int width, int height)
+    {
+        platform.ScreenSize = new Vector2(width, height);
+        host.Step(2);
+        void AssertCovered(string where)
+        {
+            var map = gm.map!;
+            float camX = gm.battleCamera!.transform.position.X, half = GameConstant.GameScreenWidth * 0.5f;
+            float left = map.transform.position.X - map.size.X * 0.5f, right = map.transform.position.X + map.size.X * 0.5f;
+            Assert.True(left <= camX - half && right >= camX + half, $"{where}: the view {camX - half}..{camX + half}, the map {left}..{right}");
+        }
+        AssertCovered("home");
+        StartLevel(1);
+        AssertCovered("level");
+    }
 }

@@ -75,8 +75,14 @@ public sealed class AdScreens
         GameObject.Destroy(c.gameObject);
     }
 
+    /// <summary>A video or an interstitial covers the whole game.</summary>
+    public bool FullScreenShowing => video != null || interstitial != null;
+
     internal void Tick()
     {
+        // On a phone the game stops behind a full-screen advert (the app is paused); here it is held the same way, so
+        // nothing (a battle, a countdown) runs on unseen.
+        Time.paused = FullScreenShowing;
         if (Input.GetKeyDown(KeyCode.F9)) ToggleInspector();
         inspectorCard?.Refresh();
     }
@@ -107,6 +113,8 @@ public class AdCard : Behaviour
     internal static T Create<T>(string name, int order) where T : AdCard, new()
     {
         var canvas = UI.CreateCanvas(name, order);
+        // The native side draws over the whole screen: the banner's own strip included.
+        canvas.coversInsets = true;
         GameObject.DontDestroyOnLoad(canvas.gameObject);
         var card = canvas.gameObject.AddComponent<T>();
         card.root = (RectTransform)canvas.transform;
@@ -187,6 +195,10 @@ public class AdCard : Behaviour
         t.alignment = TextAnchor.MiddleCenter;
         t.color = color;
         t.raycastTarget = false;
+        // Words differ in length by language and placement: shrink a long one into its box rather than cut it.
+        t.resizeTextForBestFit = true;
+        t.resizeTextMaxSize = size;
+        t.resizeTextMinSize = Math.Max(10, size / 2);
         t.text = text;
         return t;
     }
@@ -219,28 +231,7 @@ public sealed class VideoCard : AdCard
     int shownSecond = -1;
 
     /// <summary>What the player earns by watching, in words (never the placement's internal name).</summary>
-    public static string TitleOf(string placement) => placement switch
-    {
-        "double_mfzs" => "Double income",
-        "gift_mfzs" => "Open the gift box",
-        "level_fail_mfzs" => "Revive and fight on",
-        "box_mfzs" => "Claim the bonus prop",
-        "item_mfzs" => "Claim the diamonds",
-        "coin_mfzs" => "Claim the coins",
-        "skin_mfzs" => "Open the air drop",
-        "skin" => "Open the big air drop",
-        "fast_mfzs" => "Multiply the reward",
-        "out_mfzs" => "Multiply offline earnings",
-        "add_energy_mfzs" => "Claim the pass reward",
-        "home_mfzs" => "Newbie gift pack",
-        "buff_mfzs" => "Props gift pack",
-        "upgrade_dj_mfzs" => "Surprise gift pack",
-        "shop_mfzs" or "dj_mfzs" => "Claim the diamonds",
-        "extra_mfzs" => "Spin the wheel",
-        "level_mfzs" => "Auto merge",
-        "level_up_mfzs" => "Unlock a slot",
-        _ => "Watch to earn a reward",
-    };
+    public static string TitleOf(string placement) => AdWords.VideoTitle(placement);
 
     internal void Build(string placement, float seconds, Action<bool> onClosed)
     {
@@ -253,7 +244,7 @@ public sealed class VideoCard : AdCard
         var screen = Panel("Screen", root, new Vector2(960, 760), new Color(0.27f, 0.23f, 0.47f, 1f));
         Ribbon(screen.transform, TitleOf(placement), 380, 820);
         Picture("Play", screen.transform, "Reward/icon_ad", new Vector2(220, 220), new Vector2(0, 110));
-        Label("Sub", screen.transform, "Watch the video to the end", 42, Cream, new Vector2(0, -80), new Vector2(900, 80));
+        Label("Sub", screen.transform, AdWords.WatchToTheEnd, 42, Cream, new Vector2(0, -80), new Vector2(900, 80));
         countdown = Label("Countdown", screen.transform, "", 60, Gold, new Vector2(0, -220), new Vector2(900, 100));
         closeButton = CloseButton(root, Close, new Vector2(-90, -160));
         ShowCountdown();
@@ -271,7 +262,7 @@ public sealed class VideoCard : AdCard
         int second = Math.Max(0, (int)MathF.Ceiling(remaining));
         if (second == shownSecond || countdown == null) return;
         shownSecond = second;
-        countdown.text = second > 0 ? "Reward in " + second + " s" : "Reward earned! Close the video";
+        countdown.text = second > 0 ? AdWords.RewardIn(second) : AdWords.RewardEarned;
     }
 
     public bool finished => remaining <= 0;
@@ -303,21 +294,21 @@ public sealed class InterstitialCard : AdCard
         shade.rectTransform.Stretch();
         Picture("Rays", root, "UI/light_rays", new Vector2(1500, 1500), new Vector2(0, 150), new Color(1f, 0.8f, 0.3f, 0.4f));
         var card = Panel("Card", root, new Vector2(900, 1240), new Color(0.27f, 0.23f, 0.47f, 1f));
-        Ribbon(card.transform, "Merge Bastion", 600, 760);
-        Label("Text", card.transform, "Merge two fighters\ninto a stronger one!", 52, Cream, new Vector2(0, 390), new Vector2(860, 160));
+        Ribbon(card.transform, AdWords.GameName, 600, 760);
+        Label("Text", card.transform, AdWords.MergeLine, 52, Cream, new Vector2(0, 390), new Vector2(860, 160));
         Fighter(card.transform, 1, new Vector2(220, 220), new Vector2(-280, 120));
         Fighter(card.transform, 1, new Vector2(220, 220), new Vector2(0, 120));
         Fighter(card.transform, 2, new Vector2(300, 300), new Vector2(280, 120));
         Label("Plus", card.transform, "+", 90, Gold, new Vector2(-140, 120), new Vector2(80, 120));
         Label("Equals", card.transform, "=", 90, Gold, new Vector2(130, 120), new Vector2(80, 120));
-        Label("Text2", card.transform, "Hold the bastion against\nwave after wave", 46, Cream, new Vector2(0, -170), new Vector2(860, 160));
+        Label("Text2", card.transform, AdWords.HoldLine, 46, Cream, new Vector2(0, -170), new Vector2(860, 160));
         var play = Box("Play", card.transform, new Color(0.35f, 0.75f, 0.3f, 1f));
         var btn = Art("UI/btn_green");
         if (btn != null) { play.sprite = btn; play.type = Image.Type.Sliced; play.color = Color.white; }
         play.rectTransform.sizeDelta = new Vector2(520, 150);
         play.rectTransform.anchoredPosition = new Vector2(0, -420);
-        Label("PlayText", play.transform, "Play now", 58, Color.white, new Vector2(0, 6), new Vector2(500, 120));
-        Label("AdMark", card.transform, "Ad", 32, new Color(1, 1, 1, 0.6f), new Vector2(380, -570), new Vector2(100, 50));
+        Label("PlayText", play.transform, AdWords.PlayNow, 58, Color.white, new Vector2(0, 6), new Vector2(500, 120));
+        Label("AdMark", card.transform, AdWords.AdMark, 32, new Color(1, 1, 1, 0.6f), new Vector2(380, -570), new Vector2(100, 50));
         closeButton = CloseButton(root, Close, new Vector2(-90, -160));
         closeButton.gameObject.SetActive(false);
     }
@@ -343,8 +334,8 @@ public sealed class BannerCard : AdCard
 {
     internal void Build()
     {
-        // Clicks go through to the game: the desktop banner is a picture, not a link.
-        var strip = Box("Strip", root, new Color(0.18f, 0.15f, 0.32f, 0.96f));
+        // A banner takes the taps on it, as a phone's does: the game lays itself out above it.
+        var strip = Box("Strip", root, new Color(0.18f, 0.15f, 0.32f, 0.96f), hit: true);
         var rt = strip.rectTransform;
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = new Vector2(1, 0);
@@ -356,8 +347,8 @@ public sealed class BannerCard : AdCard
         edge.rectTransform.pivot = new Vector2(0.5f, 1);
         edge.rectTransform.sizeDelta = new Vector2(0, 6);
         Fighter(strip.transform, 5, new Vector2(120, 120), new Vector2(-440, 0));
-        Label("Text", strip.transform, "New fighters every week - merge on!", 40, Gold, new Vector2(40, 0), new Vector2(820, 120));
-        Label("AdMark", strip.transform, "Ad", 26, new Color(1, 1, 1, 0.6f), new Vector2(500, 40), new Vector2(60, 40));
+        Label("Text", strip.transform, AdWords.BannerLine, 40, Gold, new Vector2(40, 0), new Vector2(820, 120));
+        Label("AdMark", strip.transform, AdWords.AdMark, 26, new Color(1, 1, 1, 0.6f), new Vector2(500, 40), new Vector2(60, 40));
     }
 }
 
@@ -383,13 +374,23 @@ public sealed class HouseAdCard : AdCard
         rt.anchoredPosition = new Vector2(x / scale, -y / scale);
         bool mini = placement == AdsController.MiniVideoName;
         // House adverts for the game's own features.
-        string title = mini ? "Auto merge" : "Unlock every slot", text = mini ? "Your board merges itself" : "Twelve fighters earn more coins";
+        string title = mini ? AdWords.AutoMergeTitle : AdWords.SlotsTitle, text = mini ? AdWords.AutoMergeLine : AdWords.SlotsLine;
+        int fighter = mini ? 3 : 6;
+        if (size.X < size.Y * 1.6f)
+        {
+            // A tile (the home page's mini video): the picture above, the title below, the mark in a corner.
+            float pad = size.X * 0.06f, icon = MathF.Min(size.X - 2 * pad, size.Y * 0.58f), titleH = size.Y * 0.3f;
+            Fighter(card.transform, fighter, new Vector2(icon, icon), new Vector2(0, size.Y / 2 - pad - icon / 2));
+            Label("Title", card.transform, title, (int)MathF.Max(10, size.Y * 0.15f), Gold, new Vector2(0, -size.Y / 2 + pad + titleH / 2), new Vector2(size.X - 2 * pad, titleH));
+            Label("AdMark", card.transform, AdWords.AdMark, (int)MathF.Max(10, size.Y * 0.11f), new Color(1, 1, 1, 0.6f), new Vector2(size.X / 2 - size.X * 0.16f, size.Y / 2 - size.Y * 0.1f), new Vector2(size.X * 0.28f, size.Y * 0.18f));
+            return;
+        }
         float iconSize = MathF.Min(size.Y - 60, size.X * 0.3f);
-        Fighter(card.transform, mini ? 3 : 6, new Vector2(iconSize, iconSize), new Vector2(-size.X / 2 + iconSize / 2 + 40, 0));
+        Fighter(card.transform, fighter, new Vector2(iconSize, iconSize), new Vector2(-size.X / 2 + iconSize / 2 + 40, 0));
         float textX = iconSize / 2 + 20, textW = size.X - iconSize - 100;
         Label("Title", card.transform, title, (int)MathF.Min(52, size.Y * 0.22f), Gold, new Vector2(textX, size.Y * 0.14f), new Vector2(textW, size.Y * 0.4f));
         Label("Text", card.transform, text, (int)MathF.Min(38, size.Y * 0.16f), Cream, new Vector2(textX, -size.Y * 0.18f), new Vector2(textW, size.Y * 0.4f));
-        Label("AdMark", card.transform, "Ad", 26, new Color(1, 1, 1, 0.6f), new Vector2(size.X / 2 - 50, size.Y / 2 - 30), new Vector2(60, 40));
+        Label("AdMark", card.transform, AdWords.AdMark, 26, new Color(1, 1, 1, 0.6f), new Vector2(size.X / 2 - 50, size.Y / 2 - 30), new Vector2(80, 40));
     }
 }
 
