@@ -57,6 +57,7 @@ public static class FrameProfile
     {
         Array.Clear(ticks);
         Array.Clear(bytes);
+        lastBytes = 0;
     }
 
     public static double Milliseconds(Phase phase) => ticks[(int)phase] * 1000.0 / Stopwatch.Frequency;
