@@ -86,6 +86,86 @@ public sealed class AutoplayTests
         Assert.Contains("; 0 fights lost;", stopped.Balance);
     }
 
+    /// <summary>
+    /// A save far ahead of its fighters: level 30 reached, a board of level-1 fighters and 100 coins. Written through the
+    /// game's own save once the first launch has read its tables, before the loading screen goes home to the level.
+    /// </summary>
+    static AutoplayResult PlayTooHard(AdsPolicy ads, List<string> did)
+    {
+        bool written = false;
+        StreamingAssets.ResetPath();
+        return AutoplayRun.Play(new AutoplaySetup
+        {
+            Options = new AutoplayOptions { FirstLevel = 30, LastLevel = 30, Ads = ads, Minutes = 60 },
+            Seed = 1, Store = new MemoryKeyValueStore(), Trace = did.Add,
+            AfterLaunch = () =>
+            {
+                if (written) return;
+                written = true;
+                Assert.Equal(1, LocalData.MergeLevel);
+                LocalData.GameLevel = 30;
+                LocalData.CoinCount = 100;
+            },
+        });
+    }
+
+    [Fact]
+    public void A_level_far_too_hard_is_lost_then_won_after_going_home_to_strengthen()
+    {
+        var did = new List<string>();
+        var r = PlayTooHard(AdsPolicy.never, did);
+        Assert.Null(r.Failure); // the watchdog never fired, nor the hour ran out
+        Assert.Empty(r.Errors);
+        Assert.Equal((1, 1), (r.Levels, r.Won));
+        Assert.True(r.Attempts > 1, "attempts: " + r.Attempts);
+        Assert.True(r.SimMinutes < 30, $"{r.SimMinutes:0.0} game minutes");
+        var attempts = r.AttemptList;
+        Assert.All(attempts, a => Assert.Equal(30, a.level));
+        Assert.Equal(Enumerable.Range(1, attempts.Count), attempts.Select(a => a.attempt));
+        Assert.Equal("won", attempts[^1].result);
+        Assert.All(attempts.SkipLast(1), a => Assert.Equal(("lost", 1, 0, 0), (a.result, a.deaths, a.revives, a.adverts)));
+        // Each try after a loss is made by a stronger player: a better fighter (or more talents).
+        for (int i = 1; i < attempts.Count; i++)
+            Assert.True(attempts[i].fighterLevel > attempts[i - 1].fighterLevel
+                || (attempts[i].fighterLevel == attempts[i - 1].fighterLevel && attempts[i].talentsBought > attempts[i - 1].talentsBought), $"attempt {i + 1}");
+
+        // What the player did: every loss ended on the fail screen's skip, and home it bought and merged before the next try.
+        var starts = did.Select((d, i) => (d, i)).Where(x => x.d == "start level 30").Select(x => x.i).ToList();
+        Assert.Equal(attempts.Count, starts.Count);
+        for (int k = 1; k < starts.Count; k++)
+        {
+            var between = did.Skip(starts[k - 1] + 1).Take(starts[k] - starts[k - 1] - 1).ToList();
+            int skip = between.IndexOf("give the level up");
+            Assert.True(skip >= 0, $"no skip on the fail screen before try {k + 1}: {string.Join(" | ", between.TakeLast(8))}");
+            var home = between.Skip(skip + 1).ToList();
+            Assert.Contains(home, d => d.StartsWith("buy a level ", StringComparison.Ordinal));
+            Assert.Contains(home, d => d.StartsWith("merge two fighters", StringComparison.Ordinal));
+            Assert.True(attempts[k].homeSeconds > 0);
+        }
+        Assert.DoesNotContain(did, d => d.StartsWith("watch", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Told_to_take_adverts_it_revives_by_video_on_the_fail_screen_and_fights_on()
+    {
+        var did = new List<string>();
+        var r = PlayTooHard(AdsPolicy.always, did);
+        Assert.Null(r.Failure);
+        Assert.Equal(1, r.Won);
+        var a = Assert.Single(r.AttemptList);
+        Assert.Equal("won", a.result);
+        // Every death was revived by a watched video, and the fight went on to the win.
+        Assert.True(a.revives >= 1 && a.deaths == a.revives, $"deaths {a.deaths}, revives {a.revives}");
+        Assert.DoesNotContain("give the level up", did);
+        int revive = did.IndexOf("watch to revive");
+        Assert.True(revive >= 0);
+        // The fall's interstitial may swallow a tap (then tapped again); the next thing after that is the watched video.
+        Assert.Equal("close the watched video", did.Skip(revive + 1).First(d => d != "watch to revive" && !d.Contains("interstitial", StringComparison.Ordinal)));
+        // Never more videos watched than taps.
+        Assert.InRange(a.revives, 1, did.Count(d => d == "watch to revive"));
+        Assert.True(a.adverts >= a.revives);
+    }
+
     [Fact]
     public void Two_runs_with_one_seed_write_the_same_report()
     {

@@ -28,6 +28,13 @@ public sealed partial class AutoPlayer
             if (UseProp(props, PropType.炸弹)) return "bomb a fight that stands still";
             if (UseProp(props, PropType.击退波)) return "repel a fight that stands still";
         }
+        // A fight neither side can end (the monsters held at the barricade, the hero chipping at them): a player
+        // gives it up and goes home to strengthen rather than watch it for hours.
+        if (Hopeless() && Shows(game.backButton) && game.backButton!.interactable && hands.Tap(game.backButton))
+        {
+            givingUp = true;
+            return "give up a fight that cannot end";
+        }
         var fire = game.shootButton;
         if (fire == null || !fire.enable) { hands.Release(); return Wait("the wave"); }
         bool monsters = tally.LivingMonsters > 0;
@@ -38,6 +45,15 @@ public sealed partial class AutoPlayer
         if (!held && monsters && gm.energy >= GameConstant.MaxEnergy - 0.01f && hands.Hold(fire)) return "hold fire";
         return Wait(monsters ? "the monsters to fall" : "monsters");
     }
+
+    /// <summary>Set while the player leaves a hopeless fight: the return-home question is answered "home".</summary>
+    bool givingUp;
+
+    /// <summary>Past five minutes, the hero unhurt for a minute and the field needing over half an hour more at the last minute's pace.</summary>
+    bool Hopeless() =>
+        tally.FightSeconds > HopelessAfterSeconds && tally.SecondsSinceHeroHurt > 60 && tally.SecondsToClearField > HopelessClearSeconds;
+
+    public const double HopelessAfterSeconds = 300, HopelessClearSeconds = 1800;
 
     static bool Shown(GameObject? go) => go != null && go.activeInHierarchy;
 

@@ -61,7 +61,7 @@ public sealed partial class AutoPlayer
         if (NextLock(board, open) is { } cover)
         {
             if (cover.unLockCount > 0 && LocalData.DiamondCount >= cover.unLockCount && hands.Tap(cover)) return "unlock slot " + cover.slotIndex;
-            if (cover.unLockCount == 0 && WantsAdvert() && hands.Tap(cover)) return "watch to unlock slot " + cover.slotIndex;
+            if (cover.unLockCount == 0 && WantsAdvert() && hands.Tap(cover)) return AskedForVideo("watch to unlock slot " + cover.slotIndex);
         }
 
         var bar = BottomNavigationBar.HasInstance ? BottomNavigationBar.Instance : null;

@@ -70,6 +70,7 @@ public sealed partial class AutoPlayer
         var inter = sdk?.screens.interstitial;
         if (video != null && (inter == null || !hands.CanReach(inter.closeButton))) return WatchVideo(video);
         if (inter != null) return CloseInterstitial(inter);
+        if (Time.frameCount < quietUntilFrame) return Wait("the advert's answer");
         var ui = Shell;
         var gm = GM;
         if (ui == null || gm == null || gm.state == GameState.加载 || ui.IsPanelShowing<LoadingPanel>()) return Wait("the loading screen");
@@ -102,7 +103,7 @@ public sealed partial class AutoPlayer
         if (!video.finished) return Wait("the video to end");
         if (!hands.Tap(video.closeButton)) return Wait("the video's close button");
         tally.Adverts++;
-        return "close the watched video";
+        return AskedForVideo("close the watched video");
     }
 
     string CloseInterstitial(InterstitialCard card)
@@ -133,17 +134,16 @@ public sealed partial class AutoPlayer
     string OnPopup(PanelBase popup, GameManager gm)
     {
         hands.Release();
-        if (popup is not FailPanel) reviveDecided = false;
         switch (popup)
         {
             case RewardPanel reward:
                 // A reward that only a video pays is left with the close button unless the policy takes videos.
-                if (reward.HaveVideoButton && Shows(reward.videoButton) && WantsAdvert() && hands.Tap(reward.videoButton)) return "watch for the reward";
+                if (reward.HaveVideoButton && Shows(reward.videoButton) && WantsAdvert() && hands.Tap(reward.videoButton)) return AskedForVideo("watch for the reward");
                 if (reward.HaveReceiveButton && hands.Tap(reward.receiveButton)) return "claim the reward";
                 if (hands.Tap(reward.closeButton)) return "close the reward offer";
                 return Wait("the reward pop-up's buttons");
             case NewMergePanel fighter:
-                if (Shows(fighter.videoButton) && fighter.videoButton!.interactable && WantsAdvert() && hands.Tap(fighter.videoButton)) return "watch for the new fighter's diamonds";
+                if (Shows(fighter.videoButton) && fighter.videoButton!.interactable && WantsAdvert() && hands.Tap(fighter.videoButton)) return AskedForVideo("watch for the new fighter's diamonds");
                 return hands.Tap(fighter.closeButton) ? "close the new fighter pop-up" : Wait("the new fighter pop-up");
             case LowLevelPanel low:
                 // The game says the fighter is too weak: strengthen first.
@@ -157,15 +157,18 @@ public sealed partial class AutoPlayer
             case WinPanel win:
                 if (Shows(win.skipButtonRoot?.transform) && WantsAdvert())
                     foreach (var bonus in new[] { win.coinButton, win.diamondButton, win.propButton })
-                        if (Shows(bonus) && hands.Tap(bonus)) return "watch for the win bonus";
+                        if (Shows(bonus) && hands.Tap(bonus)) return AskedForVideo("watch for the win bonus");
                 return hands.Tap(win.skipButton) ? "leave the win screen" : Wait("the win screen's skip button");
             case FailPanel fail:
-                if (Shows(fail.reviveButton))
-                {
-                    if (!reviveDecided) { reviveDecided = true; reviveWanted = WantsAdvert(); }
-                    if (reviveWanted) return hands.Tap(fail.reviveButton) ? "watch to revive" : Wait("the revive button");
-                }
+                // One decision per fall (a new fall opens a new panel).
+                if (!ReferenceEquals(reviveDecidedOn, fail)) { reviveDecidedOn = fail; reviveWanted = WantsAdvert(); }
+                if (Shows(fail.reviveButton) && reviveWanted)
+                    return hands.Tap(fail.reviveButton) ? AskedForVideo("watch to revive") : Wait("the revive button");
                 return hands.Tap(fail.skipButton) ? "give the level up" : Wait("the fail screen's countdown");
+            case BackHomePanel back when givingUp:
+                if (!hands.Tap(back.returnHomeButton)) return Wait("the return-home question");
+                givingUp = false;
+                return "go home from the level";
             case BackHomePanel back:
                 return hands.Tap(back.stayButton) ? "stay in the level" : Wait("the return-home question");
         }
@@ -176,7 +179,22 @@ public sealed partial class AutoPlayer
             ? "close " + name : Wait("a way out of " + name);
     }
 
-    bool reviveDecided, reviveWanted;
+    FailPanel? reviveDecidedOn;
+    bool reviveWanted;
+
+    /// <summary>
+    /// A video asked for comes a few frames later, and a watched one's answer a few frames after its close: until
+    /// then the screen under the finger is about to change, and a tap would land on what lies under it by then.
+    /// </summary>
+    int quietUntilFrame;
+
+    string AskedForVideo(string did)
+    {
+        quietUntilFrame = Time.frameCount + (int)Math.Ceiling(AdvertAnswerSeconds / tally.FrameDelta);
+        return did;
+    }
+
+    const double AdvertAnswerSeconds = 1;
 
     bool TapFirst(PanelBase panel, params string[] fields)
     {

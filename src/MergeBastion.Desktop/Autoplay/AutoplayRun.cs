@@ -24,6 +24,8 @@ public sealed class AutoplaySetup
     public Func<bool>? Cancelled { get; init; }
     /// <summary>Run after each launch has built the game (a test puts something in the player's way).</summary>
     public Action? AfterLaunch { get; init; }
+    /// <summary>Told each thing the player did, as it says it ("give the level up"); a test follows the run by it.</summary>
+    public Action<string>? Trace { get; init; }
     /// <summary>Where the run starts on the simulated calendar.</summary>
     public DateTime StartUtc { get; init; } = new(2025, 3, 3, 8, 0, 0, DateTimeKind.Utc);
 }
@@ -111,7 +113,11 @@ public static class AutoplayRun
                         continue;
                     }
                 }
-                else CloseWait(tally, ref waited, waitingFor);
+                else
+                {
+                    CloseWait(tally, ref waited, waitingFor);
+                    setup.Trace?.Invoke(did);
+                }
 
                 // Looked at every few steps: a minute of standing still is what counts.
                 if (++steps % 8 == 0 && watch.Stuck(tally, player, out var what)) { failure = what; break; }

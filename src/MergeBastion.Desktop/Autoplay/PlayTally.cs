@@ -24,6 +24,9 @@ public sealed class PlayTally(double frameDelta)
     public int Adverts, Interstitials, PropsTapped;
     int advertsAtLast, interstitialsAtLast;
     BigInteger lastCoins = -1, earned, spent;
+
+    /// <summary>Every coin the player has spent in the run: a purchase is a change the watchdog counts.</summary>
+    public BigInteger CoinsSpent { get; private set; }
     double homeSeconds, awaySeconds;
 
     AttemptRecord? current;
@@ -42,6 +45,54 @@ public sealed class PlayTally(double frameDelta)
     long lastHurtFrame;
     /// <summary>Game seconds since a monster last lost health or one came or went (0 without monsters).</summary>
     public double SecondsSinceMonstersHurt => LivingMonsters == 0 ? 0 : (Frames - lastHurtFrame) * frameDelta;
+
+    /// <summary>Game seconds since the current fight began (0 outside one).</summary>
+    public double FightSeconds => current == null ? 0 : (Frames - attemptStartFrame) * frameDelta;
+
+    long lastHeroHurtFrame;
+    BigInteger lastHeroHealth = -1;
+    /// <summary>Game seconds since the hero last lost health in the current fight.</summary>
+    public double SecondsSinceHeroHurt => current == null ? 0 : (Frames - lastHeroHurtFrame) * frameDelta;
+
+    // The damage dealt in the fight so far, every PaceStep seconds over the last PaceSteps of them.
+    const double PaceStep = 10;
+    const int PaceSteps = 6;
+    readonly (long frame, BigInteger dealt)[] pace = new (long, BigInteger)[PaceSteps + 1];
+    int paceCount;
+    BigInteger dealtNow;
+
+    /// <summary>
+    /// Game seconds the monsters on the field would take to fall at the damage a second of the last minute;
+    /// infinity when they lost nothing, 0 with none left or less than a minute seen.
+    /// </summary>
+    public double SecondsToClearField
+    {
+        get
+        {
+            if (LivingMonsters == 0 || paceCount <= PaceSteps) return 0;
+            var (frame, dealt) = pace[0];
+            var done = dealtNow - dealt;
+            if (done <= 0) return double.PositiveInfinity;
+            double seconds = (Frames - frame) * frameDelta;
+            return (double)(MonsterHealthLeft * 1000 / done) / 1000.0 * seconds;
+        }
+    }
+
+    void TrackPace(GameManager gm)
+    {
+        var hero = gm.player;
+        if (hero != null)
+        {
+            if (lastHeroHealth >= 0 && hero.health < lastHeroHealth) lastHeroHurtFrame = Frames;
+            lastHeroHealth = hero.health;
+        }
+        dealtNow = damage;
+        foreach (var (_, m) in monsters) dealtNow += m.max - m.last;
+        if (paceCount > 0 && (Frames - pace[Math.Min(paceCount, PaceSteps + 1) - 1].frame) * frameDelta < PaceStep) return;
+        if (paceCount > PaceSteps) Array.Copy(pace, 1, pace, 0, PaceSteps);
+        pace[Math.Min(paceCount, PaceSteps)] = (Frames, dealtNow);
+        paceCount++;
+    }
 
     // The monsters of the current fight: health when first seen, health now.
     readonly Dictionary<HealthObject, (BigInteger max, BigInteger last)> monsters = new(ReferenceEqualityComparer.Instance);
@@ -78,7 +129,8 @@ public sealed class PlayTally(double frameDelta)
         if (lastCoins >= 0)
         {
             var d = coins - lastCoins;
-            if (d > 0) earned += d; else spent -= d;
+            if (d > 0) earned += d;
+            else { spent -= d; CoinsSpent -= d; }
         }
         lastCoins = coins;
 
@@ -90,6 +142,7 @@ public sealed class PlayTally(double frameDelta)
         if (current != null && fighting)
         {
             ScanMonsters(gm);
+            TrackPace(gm);
             if (LivingMonsters > 0) activeFrames += step;
             bool dead = gm.player == null || gm.player.state == RoleState.dead;
             if (gm.state == GameState.关卡结算)
@@ -129,6 +182,9 @@ public sealed class PlayTally(double frameDelta)
         damage = monsterHealth = 0;
         activeFrames = 0;
         homeSeconds = awaySeconds = 0;
+        paceCount = 0;
+        lastHeroHealth = -1;
+        lastHeroHurtFrame = Frames;
     }
 
     void End(GameManager gm)

@@ -63,6 +63,8 @@ public sealed class Watchdog(double stuckSeconds)
             h.Add(bars.guardBarBottom?.GetComponent<GuardBar>()?.health);
         }
         h.Add(tally.LivingMonsters); h.Add(tally.MonsterHealthLeft);
+        // What the player buys (talents on their own page change nothing above); income alone is no change.
+        h.Add(tally.CoinsSpent); h.Add(LocalData.DiamondCount);
         return (uint)h.ToHashCode() | 1L << 40;
     }
 

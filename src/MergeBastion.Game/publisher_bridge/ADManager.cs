@@ -15,6 +15,8 @@ public sealed class ADManager
     public const string BannerName = "banner";
     /// <summary>More "#" parts than this and a result text is not a result.</summary>
     const int MaxHashParts = 5;
+    /// <summary>A placement shown this often without an answer stops counting (a native side that never answers must not grow the table).</summary>
+    const int MaxUnwatchedShows = 8;
 
     static ADManager? instance;
 
@@ -24,6 +26,8 @@ public sealed class ADManager
 
     readonly Dictionary<string, ADCallback> callbacks = new(StringComparer.Ordinal);
     readonly Dictionary<string, AdStartCallback> startCallbacks = new(StringComparer.Ordinal);
+    /// <summary>Shows asked for without a callback (interstitials), by placement: their answers are expected, not strays.</summary>
+    readonly Dictionary<string, int> unwatchedShows = new(StringComparer.Ordinal);
 
     /// <summary>Creates the Android implementation on first call.</summary>
     public void init()
@@ -56,6 +60,8 @@ public sealed class ADManager
             if (!Audio.muted) Extend.Sound.SoundMute();
             AddCallBackFun(adName, callBackFun);
         }
+        else if (adName != BannerName && unwatchedShows.GetValueOrDefault(adName) < MaxUnwatchedShows)
+            unwatchedShows[adName] = unwatchedShows.GetValueOrDefault(adName) + 1;
         if (adStartFun != null)
             startCallbacks[adName] = startCallbacks.TryGetValue(adName, out var s) ? s + adStartFun : adStartFun;
         Platform.OpenAd(adName);
@@ -123,6 +129,12 @@ public sealed class ADManager
         var code = result.adResult switch { 0 => ADResult.Success, 1 => ADResult.Failed, _ => ADResult.NotReady };
         if (!callbacks.Remove(result.adName, out var waiting))
         {
+            if (unwatchedShows.TryGetValue(result.adName, out int shows))
+            {
+                if (shows <= 1) unwatchedShows.Remove(result.adName);
+                else unwatchedShows[result.adName] = shows - 1;
+                return;
+            }
             Log.Warning($"ADManager VideoCallBack: nobody waits for \"{Shorten(result.adName)}\"; ignored");
             return;
         }

@@ -48,6 +48,20 @@ public sealed class BridgeTests : GameTest
         Assert.Contains(logs, l => l.text.Contains("nobody waits for \"gift_mfzs\"", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void An_interstitial_shown_without_a_callback_answers_quietly_and_only_a_second_answer_is_a_stray()
+    {
+        Ads.mInterface = new AlwaysReady();
+        Ads.OpenAd("level_win", null, null);
+        Assert.False(Audio.muted);
+
+        NativeCallbacks.Deliver("ADManager", "VideoCallBack", Result("level_win", 0));
+        Assert.DoesNotContain(logs, l => l.text.Contains("nobody waits", StringComparison.Ordinal));
+
+        NativeCallbacks.Deliver("ADManager", "VideoCallBack", Result("level_win", 0));
+        Assert.Contains(logs, l => l.text.Contains("nobody waits for \"level_win\"", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("{not json")]
     [InlineData("{\"adName\":\"gift_mfzs\",\"adResult\":\"yes\"}")]
