@@ -153,7 +153,8 @@ public sealed class AdvertisingTests : HomeTest
         var ad = Assert.IsType<HouseAdCard>(Sdk.screens.HouseAd("load_msg"));
         Assert.Equal(1000f, ad.screenRect.width, 1f);
         Assert.Equal(300f, ad.screenRect.height, 1f);
-        Assert.Equal(1920f - 40f - 300f, ad.screenRect.y, 1f);
+        // At the bottom of the layout area, above the banner's strip once its height is known.
+        Assert.Equal(1920f - UI.bottomInset - 40f - 300f, ad.screenRect.y, 1f);
         HalveskSDKControl.Instance.CloseYsAd();
         Assert.Null(Sdk.screens.HouseAd("load_msg"));
 
