@@ -4,7 +4,7 @@ namespace MergeBastion.Engine;
 
 /// <summary>
 /// Optional timing of each phase of a frame, for benchmarks (<c>bench -- battle --phases</c>): off by default, and then
-/// only a flag test per phase. Times accumulate until <see cref="Clear"/>; <see cref="Report"/> prints them per frame.
+/// only a flag test per phase. Times and the bytes allocated accumulate until <see cref="Clear"/>; <see cref="Report"/> prints them per frame.
 /// </summary>
 public static class FrameProfile
 {
@@ -23,6 +23,8 @@ public static class FrameProfile
     }
 
     static readonly long[] ticks = new long[(int)Phase.Draw + 1];
+    static readonly long[] bytes = new long[(int)Phase.Draw + 1];
+    static long lastBytes;
     static bool on;
 
     public static bool enabled
@@ -32,7 +34,12 @@ public static class FrameProfile
     }
 
     /// <summary>A start time for <see cref="Lap"/> (0 while off).</summary>
-    internal static long Start() => on ? Stopwatch.GetTimestamp() : 0;
+    internal static long Start()
+    {
+        if (!on) return 0;
+        lastBytes = GC.GetAllocatedBytesForCurrentThread();
+        return Stopwatch.GetTimestamp();
+    }
 
     /// <summary>Adds the time since <paramref name="since"/> to a phase and restarts the clock there.</summary>
     internal static void Lap(Phase phase, ref long since)
@@ -40,10 +47,18 @@ public static class FrameProfile
         if (!on) return;
         long now = Stopwatch.GetTimestamp();
         ticks[(int)phase] += now - since;
-        since = now;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        bytes[(int)phase] += allocated - lastBytes;
+        lastBytes = allocated;
+        since = Stopwatch.GetTimestamp();
     }
 
-    public static void Clear() => Array.Clear(ticks);
+    public static void Clear()
+    {
+        Array.Clear(ticks);
+        Array.Clear(bytes);
+        lastBytes = 0;
+    }
 
     public static double Milliseconds(Phase phase) => ticks[(int)phase] * 1000.0 / Stopwatch.Frequency;
 
@@ -54,7 +69,7 @@ public static class FrameProfile
         for (int i = 0; i < ticks.Length; i++)
         {
             if (ticks[i] == 0) continue;
-            sb.Append(FormattableString.Invariant($"    {(Phase)i,-17} {Milliseconds((Phase)i) / Math.Max(frames, 1),7:0.000} ms")).Append('\n');
+            sb.Append(FormattableString.Invariant($"    {(Phase)i,-17} {Milliseconds((Phase)i) / Math.Max(frames, 1),7:0.000} ms {bytes[i] / (double)Math.Max(frames, 1),8:0.##} B")).Append('\n');
         }
         return sb.ToString();
     }

@@ -44,6 +44,19 @@ internal sealed class PairTable
         return i >= 0;
     }
 
+    /// <summary>The value of a key already present (left as it is), or -1 after adding the key with <paramref name="valueIfNew"/>: one probe for both.</summary>
+    public int GetOrAdd(long key, int valueIfNew)
+    {
+        if ((count + 1) * 2 > keys.Length) Grow();
+        int mask = keys.Length - 1;
+        for (int i = Home(key); ; i = (i + 1) & mask)
+        {
+            long k = keys[i];
+            if (k == key) return values[i];
+            if (k == 0) { keys[i] = key; values[i] = valueIfNew; count++; return -1; }
+        }
+    }
+
     /// <summary>Sets the value of a key, adding it when new.</summary>
     public void Set(long key, int value)
     {

@@ -47,7 +47,9 @@ public static partial class Physics2D
     static void Touch(Collider2D a, Collider2D b, Rigidbody2D? ra, Rigidbody2D? rb, bool trigger, Vector2 normal)
     {
         long key = Key(a, b);
-        if (contactIndex.TryGetValue(key, out int idx))
+        // A new pair is entered in the table at the index its contact is about to take.
+        int idx = contactIndex.GetOrAdd(key, contactCount);
+        if (idx >= 0)
         {
             ref var c = ref contacts[idx];
             if (c.trigger == trigger)
@@ -60,20 +62,27 @@ public static partial class Physics2D
             // The pair turned from trigger to solid or back: end the old contact before the new one.
             QueueExit(idx);
             RemoveContactAt(idx);
+            contactIndex.Set(key, contactCount);
         }
         if (contactCount == contacts.Length) Array.Resize(ref contacts, contactCount * 2);
-        var nc = new Contact { a = a, b = b, key = key, stamp = stepStamp, serial = ++nextSerial, trigger = trigger };
+        int at = contactCount++;
+        ref var nc = ref contacts[at];
+        nc.a = a;
+        nc.b = b;
+        nc.key = key;
+        nc.stamp = stepStamp;
+        nc.serial = ++nextSerial;
+        nc.trigger = trigger;
         if (!trigger)
         {
             nc.viewA = viewPool.Count > 0 ? viewPool.Pop() : new Collision2D();
             nc.viewB = viewPool.Count > 0 ? viewPool.Pop() : new Collision2D();
             FillViews(nc.viewA, nc.viewB, a, b, normal);
         }
+        else nc.viewA = nc.viewB = null;
         nc.nodeA = Link(a);
         nc.nodeB = Link(b);
-        contactIndex.Set(key, contactCount);
-        linkContact[nc.nodeA] = linkContact[nc.nodeB] = contactCount;
-        contacts[contactCount++] = nc;
+        linkContact[nc.nodeA] = linkContact[nc.nodeB] = at;
         events.Add(new PhysicsEvent
         {
             kind = trigger ? EventKind.TriggerEnter : EventKind.CollisionEnter,

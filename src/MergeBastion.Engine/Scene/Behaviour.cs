@@ -15,7 +15,11 @@ public abstract class Behaviour : Component
     internal int enabledIndex = -1;
     internal readonly BehaviourKind kind;
 
-    protected Behaviour() { kind = BehaviourKind.Of(GetType()); }
+    protected Behaviour()
+    {
+        kind = BehaviourKind.Of(GetType());
+        asBehaviour = this;
+    }
 
     public bool enabled
     {

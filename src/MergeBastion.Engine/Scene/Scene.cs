@@ -202,7 +202,7 @@ public sealed class Scene
         go.destroyed = true;
         foreach (var c in comps) c.destroyed = true;
         var p = go.transform.parent;
-        if (p != null) p.children.Remove(go.transform); else RemoveRoot(go.transform);
+        if (p != null) p.RemoveChild(go.transform); else RemoveRoot(go.transform);
     }
 
     void DestroyComponentNow(Component c)

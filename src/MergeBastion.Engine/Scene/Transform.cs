@@ -13,6 +13,8 @@ public class Transform : Component
     Vector3 localScaleValue = Vector3.One;
     Transform? parentValue;
     internal readonly List<Transform> children = new(0);
+    // Whether children holds any: marking a leaf dirty (most transforms, every frame) then never reads the list.
+    bool hasChildren;
     Matrix3x2 worldMatrix = Matrix3x2.Identity;
     float worldZ;
     bool dirty = true;
@@ -152,8 +154,8 @@ public class Transform : Component
     protected internal void MarkDirty()
     {
         version++;
-        if (dirty) { for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent(); return; }
         dirty = true;
+        if (!hasChildren) return;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
     }
 
@@ -162,7 +164,20 @@ public class Transform : Component
         version++;
         if (dirty) return;
         dirty = true;
+        if (!hasChildren) return;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
+    }
+
+    internal void AddChild(Transform child)
+    {
+        children.Add(child);
+        hasChildren = true;
+    }
+
+    internal void RemoveChild(Transform child)
+    {
+        children.Remove(child);
+        hasChildren = children.Count > 0;
     }
 
     void Refresh()
@@ -194,9 +209,9 @@ public class Transform : Component
         if (worldPositionStays) { worldPos = position; worldRot = rotation; worldScale = lossyScale; }
 
         var scene = gameObject.scene;
-        if (parentValue != null) parentValue.children.Remove(this); else scene.RemoveRoot(this);
+        if (parentValue != null) parentValue.RemoveChild(this); else scene.RemoveRoot(this);
         parentValue = newParent;
-        if (newParent != null) newParent.children.Add(this); else scene.AddRoot(this);
+        if (newParent != null) newParent.AddChild(this); else scene.AddRoot(this);
         // Colliders below a moved subtree may now move with another body (one on the moved object itself sees the change).
         if (children.Count > 0) Physics2D.bodyGeneration++;
         MarkDirty();
@@ -271,7 +286,7 @@ public class Transform : Component
     {
         var comps = gameObject.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b) b.Refresh();
+            comps[i].asBehaviour?.Refresh();
         // Children switched off by their own flag did not change; callbacks may also have reshaped the tree.
         for (int i = 0; i < children.Count; i++)
             if (children[i].gameObject.activeSelf) children[i].NotifyActiveChanged();

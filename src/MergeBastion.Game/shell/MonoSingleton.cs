@@ -18,6 +18,9 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
     {
         get
         {
+            // The live instance without the lock: the battle asks for its managers hundreds of times a frame.
+            var live = _instance;
+            if (live != null && !live.IsDestroyed) return live;
             lock (_lock)
             {
                 if (_instance == null || _instance.IsDestroyed)

@@ -8,7 +8,7 @@ using MergeBastion.Engine;
 public class ContactBookkeepingTests
 {
     [Fact]
-    public void The_pair_table_agrees_with_a_dictionary_through_inserts_updates_and_removals()
+    public void The_pair_table_agrees_with_a_dictionary_through_inserts_look_ups_updates_and_removals()
     {
         var table = new PairTable(4);
         var expected = new Dictionary<long, int>();
@@ -17,8 +17,17 @@ public class ContactBookkeepingTests
         {
             // Few distinct ids, so runs of neighbouring slots form and removals have to move keys back.
             long key = ((long)rand.Next(1, 40) << 32) | (uint)rand.Next(1, 60);
-            if (rand.Next(3) == 0)
+            int op = rand.Next(4);
+            if (op == 0)
                 Assert.Equal(expected.Remove(key), table.Remove(key));
+            else if (op == 1)
+            {
+                // Present: its value, untouched; absent: -1, and the key is in with the new value.
+                int value = rand.Next();
+                int got = table.GetOrAdd(key, value);
+                if (expected.TryGetValue(key, out int had)) Assert.Equal(had, got);
+                else { Assert.Equal(-1, got); expected[key] = value; }
+            }
             else
             {
                 int value = rand.Next();
