@@ -113,10 +113,19 @@ public sealed class HalveskSDKControl : MonoSingleton<HalveskSDKControl>
     {
         if (TestMode || SDKLocalData.IsRemovedAds) return;
         var name = GetADStr(type);
+        int videosBefore = SDKLocalData.RewardAdShowedCount;
         Timer.SetTimeout(time, () =>
         {
             // Bought in the meantime: still none.
-            if (!SDKLocalData.IsRemovedAds) Ads.OpenAd(name, callBackFun, adStartFun);
+            if (SDKLocalData.IsRemovedAds) return;
+            // A video watched meanwhile (the revive tapped at once) moved the player on: the screen this interstitial
+            // was for is gone, and one would now cover the fight it led back to.
+            if (SDKLocalData.RewardAdShowedCount != videosBefore)
+            {
+                Log.Info("HalveskSDKControl: interstitial " + name + " dropped, a video was watched since it was asked for");
+                return;
+            }
+            Ads.OpenAd(name, callBackFun, adStartFun);
         });
     }
 

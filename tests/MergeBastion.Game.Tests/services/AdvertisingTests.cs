@@ -126,6 +126,25 @@ public sealed class AdvertisingTests : HomeTest
     }
 
     [Fact]
+    public void A_delayed_interstitial_is_not_shown_over_a_video_watched_meanwhile_nor_after_it()
+    {
+        Sdk.autoCloseInterstitials = false;
+        HalveskSDKControl.Instance.OpenDelayInsterAd(AdType.level_fail, 1);
+        Request(AdType.level_fail_mfzs); // the revive tapped at once
+        host.StepSeconds(1.5f);
+        Assert.Null(Sdk.screens.interstitial);
+        Assert.NotNull(Sdk.screens.video);
+        Assert.True(Sdk.IsLoaded("level_fail")); // not used up
+        host.StepSeconds(5);
+        CloseVideo();
+        host.Step(2);
+        Assert.Equal((true, 1), (answered, paid));
+        host.StepSeconds(2); // nor after it, over the fight the revive led back to
+        Assert.Null(Sdk.screens.interstitial);
+        Assert.DoesNotContain("level_fail", Sdk.opened);
+    }
+
+    [Fact]
     public void A_delayed_interstitial_opens_a_second_later_is_closable_after_a_few_seconds_and_reloads()
     {
         Sdk.autoCloseInterstitials = false;

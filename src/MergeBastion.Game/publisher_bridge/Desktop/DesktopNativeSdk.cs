@@ -183,6 +183,13 @@ public sealed class DesktopNativeSdk : INativeBridge, IDisposable
             SendResult(placement, ADResult.NotReady, "not loaded");
             return;
         }
+        // A phone's SDK shows one full-screen advert at a time: a delayed interstitial falling due while the player
+        // watches a video would cover it (and its close would land on the video card).
+        if (kind == AdKind.Interstitial && screens.FullScreenShowing)
+        {
+            SendResult(placement, ADResult.NotReady, "another advert is on screen");
+            return;
+        }
         shows++;
         readyAt[placement] = float.PositiveInfinity; // shown: loads again once it is closed
         if (mode == AdsMode.fail)
