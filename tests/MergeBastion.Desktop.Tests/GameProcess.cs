@@ -27,7 +27,12 @@ static class GameProcess
         Assert.True(File.Exists(dll), $"the game was not built next to the tests: {dll}");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        var psi = new ProcessStartInfo(dotnet, $"\"{dll}\" {arguments}")
+        // Started from a background job, this process ignores SIGINT and a child would inherit that (the runtime keeps
+        // an inherited ignore): the game is then started with SIGINT back at its default, as from a terminal.
+        var (file, args) = SigintIgnored
+            ? ("env", $"--default-signal=INT \"{dotnet}\" \"{dll}\" {arguments}")
+            : (dotnet, $"\"{dll}\" {arguments}");
+        var psi = new ProcessStartInfo(file, args)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -38,6 +43,20 @@ static class GameProcess
         else psi.Environment.Remove("DISPLAY");
         psi.Environment["XDG_DATA_HOME"] = dataHome; // never touch the developer's own save
         return psi;
+    }
+
+    static readonly bool SigintIgnored = ReadSigintIgnored();
+
+    static bool ReadSigintIgnored()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                    return (Convert.ToUInt64(line[7..].Trim(), 16) & (1UL << (SaveFiles.SIGINT - 1))) != 0;
+        }
+        catch (IOException) { }
+        return false;
     }
 
     /// <summary>The game's error lines count as this test's own: unexpected ones fail it.</summary>
