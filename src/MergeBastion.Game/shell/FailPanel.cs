@@ -55,16 +55,7 @@ public sealed class FailPanel : PanelBase
         AnalyticsController.UploadRewardAdEvent(RewardAdEventType.展示按钮, ReviveSource);
         HalveskSDKControl.Instance.ShowYsAd(MsgShowType.T1);
         HalveskSDKControl.Instance.OpenDelayInsterAd(AdType.level_fail, 1f);
-        var levelName = level.ToString(CultureInfo.InvariantCulture);
-        PartnerSdk.FailLevel(levelName, "0");
-        PartnerSdk.TJCustomEvent("self_InGame", new Dictionary<string, string>
-        {
-            ["level"] = levelName,
-            ["time"] = ((int)HalveskData.playTime).ToString(CultureInfo.InvariantCulture),
-            ["result"] = "1",
-        });
-        HalveskData.isPlaying = false;
-        HalveskData.playTime = 0f;
+        PartnerSdk.ReportLevelEnd(level, won: false);
         PanelMotion.VerticalPopIn(bg);
         if (shield != null)
         {

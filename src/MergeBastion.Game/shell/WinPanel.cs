@@ -56,16 +56,7 @@ public sealed class WinPanel : PanelBase
         skipButtonRoot?.SetActive(false);
         AudioManager.Instance.Play(AudioName.胜利界面);
         skipTimer = Timer.SetTimeout(SkipDelay, ShowSkip);
-        var levelText = level.ToString(CultureInfo.InvariantCulture);
-        PartnerSdk.FinishLevel(levelText, "1");
-        PartnerSdk.TJCustomEvent("self_InGame", new Dictionary<string, string>
-        {
-            ["level"] = levelText,
-            ["time"] = ((int)HalveskData.playTime).ToString(CultureInfo.InvariantCulture),
-            ["result"] = "0",
-        });
-        HalveskData.isPlaying = false;
-        HalveskData.playTime = 0f;
+        PartnerSdk.ReportLevelEnd(level, won: true);
         propButton?.onClick.AddListener(OnClickPropButton);
         diamondButton?.onClick.AddListener(OnClickDiamondButton);
         coinButton?.onClick.AddListener(OnClickCoinButton);
