@@ -61,9 +61,8 @@ public sealed class AdWindowTests : IClassFixture<WindowTests.DisplayFixture>
     // The reward pop-up's "Claim x2", the video card's close button (on a 540 x 960 window) and the home page's 2x income.
     const string ClaimTwice = "click VideoButton", CloseVideo = "clickxy 495 80", DoubleIncome = "click DoubleEarningButton";
 
-    [WindowTheory]
-    [InlineData(0)]
-    public void A_video_watched_to_the_end_pays_and_one_closed_early_does_not(int _)
+    [WindowFact]
+    public void A_video_watched_to_the_end_pays_and_one_closed_early_does_not()
     {
         var card = Play("ad-video", $"wait 60\n{ClaimTwice}\nwait 60\n", 130, "--scene home-reward");
         Assert.True(Opened(card, "fast_mfzs"));
@@ -76,9 +75,8 @@ public sealed class AdWindowTests : IClassFixture<WindowTests.DisplayFixture>
         AssertLooksDrawn(run.png);
     }
 
-    [WindowTheory]
-    [InlineData(0)]
-    public void The_third_ordinary_merge_shows_an_interstitial_and_the_home_page_shows_the_banner(int _)
+    [WindowFact]
+    public void The_third_ordinary_merge_shows_an_interstitial_and_the_home_page_shows_the_banner()
     {
         var run = Play("ad-interstitial", "wait 60\ndrag Slot0 Slot1 15\nwait 30\ndrag Slot2 Slot3 15\nwait 30\ndrag Slot1 Slot3 15\nwait 60\n", 260, "",
             save => SaveFile.Seed(save, ("MergeLevel", 6), ("SlotItemLevels", "2,2,2,2,0,0,0,0,0,0,0,0"), ("MaxMergeCount", 4)));

@@ -50,9 +50,8 @@ public sealed class CoreLoopWindowTests : IClassFixture<WindowTests.DisplayFixtu
         return save;
     }
 
-    [WindowTheory]
-    [InlineData(0)]
-    public void A_new_player_loads_wins_level_1_claims_a_bonus_and_is_home_on_level_2(int _)
+    [WindowFact]
+    public void A_new_player_loads_wins_level_1_claims_a_bonus_and_is_home_on_level_2()
     {
         var save = FreshSave("win");
         var run = Play("win", $"""
@@ -92,9 +91,8 @@ public sealed class CoreLoopWindowTests : IClassFixture<WindowTests.DisplayFixtu
         foreach (var name in new[] { "loading", "home", "win", "home-level-2" }) AssertPicture(Shot(name));
     }
 
-    [WindowTheory]
-    [InlineData(0)]
-    public void A_player_back_after_hours_is_offered_the_offline_earnings_and_takes_them(int _)
+    [WindowFact]
+    public void A_player_back_after_hours_is_offered_the_offline_earnings_and_takes_them()
     {
         var save = FreshSave("offline");
         long away = DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 8 * 3600 - 5 * 3600;
@@ -114,9 +112,8 @@ public sealed class CoreLoopWindowTests : IClassFixture<WindowTests.DisplayFixtu
         AssertPicture(Shot("offline"));
     }
 
-    [WindowTheory]
-    [InlineData(0)]
-    public void A_level_lost_on_purpose_shows_the_fail_screen_and_its_skip_goes_home_on_the_same_level(int _)
+    [WindowFact]
+    public void A_level_lost_on_purpose_shows_the_fail_screen_and_its_skip_goes_home_on_the_same_level()
     {
         var save = FreshSave("fail");
         // No advert is loaded: the fail screen's interstitial stays away from the photograph.

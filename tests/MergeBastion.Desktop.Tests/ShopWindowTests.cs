@@ -120,9 +120,8 @@ public sealed class StorePackWindowTests : IClassFixture<WindowTests.DisplayFixt
     const string CloseVideo = "clickxy 495 80";
     const string Watch = "wait 330\n" + CloseVideo + "\nwait 30\nclick ReceiveButton\nwait 30\n";
 
-    [WindowTheory]
-    [InlineData(0)]
-    public void Every_pack_of_the_store_opens_after_its_last_video(int _)
+    [WindowFact]
+    public void Every_pack_of_the_store_opens_after_its_last_video()
     {
         var run = ShopWindowTests.Play(fixture.Display, "shop-store-packs", 540, 960, "store",
             "waitfor NewbieButton\nwait 20\nclick NewbieButton\n" + Watch +
