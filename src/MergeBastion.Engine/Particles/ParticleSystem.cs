@@ -9,10 +9,17 @@ namespace MergeBastion.Engine;
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
-    struct Particle
+    // A particle is split in two: what every frame moves, kept small (a big fight steps a thousand systems a
+    // frame, so the walk is memory-bound), and what only drawing and spinning read.
+    struct Motion
     {
         public Vector2 position, velocity;
-        public float age, lifetime, size, rotation, spin;
+        public float age, lifetime;
+    }
+
+    struct Look
+    {
+        public float size, rotation, spin;
         public Color color;
     }
 
@@ -55,9 +62,15 @@ public sealed class ParticleSystem : Renderer
     public ParticleStopAction stopAction = ParticleStopAction.None;
     /// <summary>Fires when the system has stopped and its last particle has died, whatever the stop action.</summary>
     public Action<ParticleSystem>? stopped;
+    /// <summary>
+    /// Runs after each frame's step (paused or not) while the system is enabled: what goes with an effect (following
+    /// a target, going back to its pool) runs in the system's own place in the frame without an update of its own.
+    /// </summary>
+    public Action<ParticleSystem>? stepped;
 
     // Emission.
     public float rateOverTime = 10f;
+    /// <summary>Read when a cycle starts (play, or a loop coming round): a change shows from the next cycle.</summary>
     public readonly List<ParticleBurst> bursts = new();
 
     // Shape.
@@ -79,11 +92,19 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Seed of the system's random draws; 0 takes a new one per system.</summary>
     public uint randomSeed;
 
-    Particle[] particles = Array.Empty<Particle>();
+    Motion[] motions = Array.Empty<Motion>();
+    Look[] looks = Array.Empty<Look>();
     int count;
     uint rng;
     float time, delayLeft, emitCarry;
     bool playing, emitting, paused, windingDown;
+    // Some living particle was born turning (until none is left): otherwise stepping leaves rotations alone.
+    bool spinning;
+    // The running cycle's bursts, and the cycle time of its last burst (none fires after it: frames past it skip
+    // the schedule).
+    ParticleBurst[] schedule = Array.Empty<ParticleBurst>();
+    int scheduleCount;
+    float lastBurstAt = float.NegativeInfinity;
 
     public int particleCount => count;
     /// <summary>Seconds into the current cycle.</summary>
@@ -115,12 +136,15 @@ public sealed class ParticleSystem : Renderer
     {
         // Like a pooled effect: it comes back fresh, without reporting a stop.
         count = 0;
+        spinning = false;
         playing = emitting = paused = windingDown = false;
     }
 
     protected internal override void Update()
     {
         Simulate(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+        // The step may have ended the effect (a stop callback that disabled it): then nothing follows it.
+        if (stepped != null && enabledCalled) stepped(this);
     }
 
     // ---- control ----
@@ -137,6 +161,26 @@ public sealed class ParticleSystem : Renderer
         time = 0;
         delayLeft = MathF.Max(0, startDelay);
         emitCarry = 0;
+        ReadBursts();
+    }
+
+    void ReadBursts()
+    {
+        int n = bursts.Count;
+        if (schedule.Length < n) schedule = new ParticleBurst[Math.Max(n, 2)];
+        float last = float.NegativeInfinity;
+        for (int b = 0; b < n; b++)
+        {
+            var burst = schedule[b] = bursts[b];
+            int cycles = Math.Max(burst.cycles, 1);
+            for (int k = 0; k < cycles; k++)
+            {
+                float at = burst.time + k * burst.interval;
+                if (at > last) last = at;
+            }
+        }
+        scheduleCount = n;
+        lastBurstAt = last;
     }
 
     /// <summary>Stops emitting; living particles play out unless <paramref name="clear"/>.</summary>
@@ -145,7 +189,7 @@ public sealed class ParticleSystem : Renderer
         if (withChildren) { ForFamily(clear ? static p => p.Stop(false, true) : static p => p.Stop(false, false)); return; }
         playing = emitting = paused = false;
         if (clear) count = 0;
-        if (count == 0) Finish();
+        if (count == 0) { spinning = false; Finish(); }
     }
 
     public void Pause(bool withChildren = true)
@@ -158,6 +202,7 @@ public sealed class ParticleSystem : Renderer
     {
         if (withChildren) { ForFamily(static p => p.Clear(false)); return; }
         count = 0;
+        spinning = false;
     }
 
     /// <summary>Emits <paramref name="n"/> particles now, playing or not.</summary>
@@ -210,20 +255,30 @@ public sealed class ParticleSystem : Renderer
         if (simulationSpace == ParticleSimulationSpace.Local && g != Vector2.Zero)
             g = Vector2.TransformNormal(g, transform.worldToLocalMatrix);
         float keep = drag > 0 ? 1f / (1f + drag * dt) : 1f;
-        for (int i = 0; i < count; i++)
+        // Without pull or drag a velocity stays what it is ((v + 0) * 1), so it is not rewritten.
+        bool pulled = g != Vector2.Zero || keep != 1f;
+        var gdt = g * dt;
+        var m = motions;
+        var l = looks;
+        int n = count;
+        for (int i = 0; i < n; i++)
         {
-            ref var p = ref particles[i];
+            ref var p = ref m[i];
             p.age += dt;
             if (p.age >= p.lifetime)
             {
-                particles[i] = particles[--count];
+                n--;
+                m[i] = m[n];
+                l[i] = l[n];
                 i--;
                 continue;
             }
-            p.velocity = (p.velocity + g * dt) * keep;
+            if (pulled) p.velocity = (p.velocity + gdt) * keep;
             p.position += p.velocity * dt;
-            p.rotation += p.spin * dt;
+            if (spinning) l[i].rotation += l[i].spin * dt;
         }
+        count = n;
+        if (n == 0) spinning = false;
     }
 
     void Emission(float dt)
@@ -247,9 +302,9 @@ public sealed class ParticleSystem : Renderer
                 emitCarry -= n;
                 EmitMany(n);
             }
-            for (int b = 0; b < bursts.Count; b++)
+            for (int b = 0; from <= lastBurstAt && b < scheduleCount; b++)
             {
-                var burst = bursts[b];
+                var burst = schedule[b];
                 int cycles = Math.Max(burst.cycles, 1);
                 for (int k = 0; k < cycles; k++)
                 {
@@ -262,7 +317,7 @@ public sealed class ParticleSystem : Renderer
             dt -= step;
             if (time >= cycle - 1e-6f)
             {
-                if (looping) time = 0;
+                if (looping) { time = 0; ReadBursts(); }
                 else { time = cycle; emitting = false; }
             }
         }
@@ -272,16 +327,22 @@ public sealed class ParticleSystem : Renderer
     {
         if (n <= 0) return;
         int cap = Math.Max(maxParticles, 0);
-        if (particles.Length != cap)
+        if (motions.Length != cap)
         {
-            var bigger = new Particle[cap];
-            Array.Copy(particles, bigger, Math.Min(count, cap));
-            particles = bigger;
-            count = Math.Min(count, cap);
+            int keep = Math.Min(count, cap);
+            var moved = new Motion[cap];
+            var looked = new Look[cap];
+            Array.Copy(motions, moved, keep);
+            Array.Copy(looks, looked, keep);
+            motions = moved;
+            looks = looked;
+            count = keep;
         }
         bool world = simulationSpace == ParticleSimulationSpace.World;
         Matrix3x2 m = world ? transform.localToWorldMatrix : Matrix3x2.Identity;
         float sizeScale = world ? MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length()) : 1f;
+        // The draws stay in this order (direction, place, speed, life, size, rotation, spin, colour): seeded
+        // effects must look the same.
         for (int i = 0; i < n && count < cap; i++)
         {
             Vector2 dir, pos;
@@ -304,16 +365,18 @@ public sealed class ParticleSystem : Renderer
                 pos = Vector2.Transform(pos, m);
                 velocity = Vector2.TransformNormal(velocity, m);
             }
-            particles[count++] = new Particle
-            {
-                position = pos,
-                velocity = velocity,
-                lifetime = MathF.Max(startLifetime.Evaluate(Next()), 1e-4f),
-                size = startSize.Evaluate(Next()) * sizeScale,
-                rotation = startRotation.Evaluate(Next()),
-                spin = rotationSpeed.Evaluate(Next()),
-                color = startColorMax is { } hi ? Color.Lerp(startColor, hi, Next()) : startColor,
-            };
+            ref var p = ref motions[count];
+            p.position = pos;
+            p.velocity = velocity;
+            p.age = 0f;
+            p.lifetime = MathF.Max(startLifetime.Evaluate(Next()), 1e-4f);
+            ref var look = ref looks[count];
+            look.size = startSize.Evaluate(Next()) * sizeScale;
+            look.rotation = startRotation.Evaluate(Next());
+            look.spin = rotationSpeed.Evaluate(Next());
+            look.color = startColorMax is { } hi ? Color.Lerp(startColor, hi, Next()) : startColor;
+            if (look.spin != 0f) spinning = true;
+            count++;
         }
     }
 
@@ -362,11 +425,12 @@ public sealed class ParticleSystem : Renderer
         int w = 0;
         for (int i = 0; i < count; i++)
         {
-            ref var p = ref particles[i];
+            ref var p = ref motions[i];
+            ref var look = ref looks[i];
             float life = p.age / p.lifetime;
-            var c = p.color;
+            var c = look.color;
             if (colorOverLifetime != null) c *= colorOverLifetime.Evaluate(life);
-            float half = p.size * 0.5f * (sizeOverLifetime?.Evaluate(life) ?? 1f);
+            float half = look.size * 0.5f * (sizeOverLifetime?.Evaluate(life) ?? 1f);
             var c32 = c.ToColor32();
             if (round)
             {
@@ -382,7 +446,7 @@ public sealed class ParticleSystem : Renderer
                 }
                 continue;
             }
-            float r = p.rotation * Mathf.Deg2Rad;
+            float r = look.rotation * Mathf.Deg2Rad;
             var ax = new Vector2(MathF.Cos(r), MathF.Sin(r)) * half;
             var ay = new Vector2(-ax.Y, ax.X) * aspect;
             var tl = Vector2.Transform(p.position - ax + ay, toScreen);
