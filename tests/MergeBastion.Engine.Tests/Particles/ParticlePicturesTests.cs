@@ -51,17 +51,33 @@ public class ParticlePicturesTests
         p.startColor = Color.white; p.startColorMax = new Color(0.5f, 0.8f, 1f, 1f); p.maxParticles = 40;
     }
 
-    public static TheoryData<string, ulong> Cases => new()
+    // Hashes on x64 Linux, with and without fused multiply-add (the vector maths of the runtime rounds
+    // differently without it). Elsewhere the sine and cosine of the C library differ too: there the test only asks
+    // that the same emitter draws the same frames twice.
+    public static TheoryData<string, ulong, ulong> Cases => new()
     {
-        { nameof(Hit), 0x4c7f23bfb74fca00UL },
-        { nameof(Muzzle), 0x046e299a67d04418UL },
-        { nameof(Fountain), 0x6dec9e353641e58eUL },
-        { nameof(Drizzle), 0x3dd45a528c265d15UL },
+        { nameof(Hit), 0x4c7f23bfb74fca00UL, 0x13e89bbec836b6d8UL },
+        { nameof(Muzzle), 0x046e299a67d04418UL, 0x173b2ab4e4e21d6fUL },
+        { nameof(Fountain), 0x6dec9e353641e58eUL, 0xc7702e8b48ac08feUL },
+        { nameof(Drizzle), 0x3dd45a528c265d15UL, 0xfbdd0d0eaff02071UL },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_seeded_emitter_draws_the_same_frames(string kind, ulong expected)
+    public void A_seeded_emitter_draws_the_same_frames(string kind, ulong withFma, ulong withoutFma)
+    {
+        ulong hash = Pictures(kind);
+
+        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
+        {
+            Assert.Equal(hash, Pictures(kind));
+            return;
+        }
+        ulong expected = System.Runtime.Intrinsics.X86.Fma.IsSupported ? withFma : withoutFma;
+        Assert.True(expected == hash, $"{kind}: hash 0x{hash:x16}, expected 0x{expected:x16}");
+    }
+
+    static ulong Pictures(string kind)
     {
         var recorder = new VertexRecorder();
         using var host = new HeadlessHost(new HostOptions { Renderer = recorder });
@@ -88,8 +104,7 @@ public class ParticlePicturesTests
                     drawn++;
                 }
         }
-
         Assert.True(drawn > 1000, $"only {drawn} words drawn");
-        Assert.True(expected == hash, $"{kind}: hash 0x{hash:x16}, expected 0x{expected:x16}");
+        return hash;
     }
 }
