@@ -481,7 +481,8 @@ public sealed class AnimationState
 
     void Drain()
     {
-        if (draining) return;
+        // Most updates hear nothing and free nothing.
+        if (draining || queue.Count == 0 && toFree.Count == 0) return;
         draining = true;
         try
         {
