@@ -13,7 +13,7 @@ namespace MergeBastion.Bench;
 /// Runs twice: stepping only (no renderer), then drawing into the null renderer. Ends with
 /// "battle-bench monsters=300 bullets=1000 median_ms=X p99_ms=Y alloc_bytes_per_frame=Z" and
 /// "battle-draw-bench monsters=300 bullets=1000 median_ms=X p99_ms=Y alloc_bytes_per_frame=Z".
-/// Options: a frame count, <c>--step-only</c>, <c>--phases</c> (time each phase of the frame), <c>--alloc-types</c>.
+/// Options: a frame count, <c>--step-only</c>, <c>--phases</c> (time each phase of the frame), <c>--spikes</c> (the slowest frames by index), <c>--alloc-types</c>.
 /// </summary>
 public static class BattleBench
 {
@@ -24,9 +24,10 @@ public static class BattleBench
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) && f > 0 ? f : 900;
         using var types = args.Contains("--alloc-types") ? new AllocationTypes() : null;
         bool phases = args.Contains("--phases");
-        var step = Measure(draw: false, frames, types, phases);
+        bool spikes = args.Contains("--spikes");
+        var step = Measure(draw: false, frames, types, phases, spikes);
         if (args.Contains("--step-only")) return 0;
-        var draw = Measure(draw: true, frames, types, phases);
+        var draw = Measure(draw: true, frames, types, phases, spikes);
         // The stress counts, held every frame (the averages measured are in the report above).
         Console.WriteLine(FormattableString.Invariant($"battle-bench monsters={Monsters} bullets={Bullets} median_ms={step.median:0.000} p99_ms={step.p99:0.000} alloc_bytes_per_frame={step.alloc:0.##}"));
         Console.WriteLine(FormattableString.Invariant($"battle-draw-bench monsters={Monsters} bullets={Bullets} median_ms={draw.median:0.000} p99_ms={draw.p99:0.000} alloc_bytes_per_frame={draw.alloc:0.##}"));
@@ -35,7 +36,7 @@ public static class BattleBench
 
     readonly record struct Result(int monsters, int bullets, double median, double p99, double alloc);
 
-    static Result Measure(bool draw, int frames, AllocationTypes? types, bool phases)
+    static Result Measure(bool draw, int frames, AllocationTypes? types, bool phases, bool spikes = false)
     {
         var renderer = new NullRenderer();
         using var host = new HeadlessHost(new HostOptions
@@ -95,6 +96,12 @@ public static class BattleBench
         Console.WriteLine($"  scene        tweens {Tweens.ActiveCount}, colliders {Physics2D.ColliderCount}, contacts {Physics2D.ContactCount}");
         if (draw) Console.WriteLine($"  drawing      {renderer.TrianglesThisFrame} triangles in {renderer.BatchesThisFrame} batches");
         if (phases) Console.Write("  phases (mean per frame; timing them costs a little)\n" + phaseReport);
+        if (spikes)
+        {
+            // The slowest frames by index: a fixed spacing points at periodic work (ticks, polls) rather than noise.
+            var slow = Enumerable.Range(0, frames).OrderByDescending(i => times[i]).Take(20).OrderBy(i => i);
+            Console.WriteLine("  slowest      " + string.Join(" ", slow.Select(i => FormattableString.Invariant($"{i}:{times[i]:0.00}"))));
+        }
         types?.Print();
         return new Result(monsters, bullets, median, p99, bytes / (double)frames);
     }

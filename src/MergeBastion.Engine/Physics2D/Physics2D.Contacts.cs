@@ -47,9 +47,7 @@ public static partial class Physics2D
     static void Touch(Collider2D a, Collider2D b, Rigidbody2D? ra, Rigidbody2D? rb, bool trigger, Vector2 normal)
     {
         long key = Key(a, b);
-        // A new pair is entered in the table at the index its contact is about to take.
-        int idx = contactIndex.GetOrAdd(key, contactCount);
-        if (idx >= 0)
+        if (contactIndex.TryGetValue(key, out int idx))
         {
             ref var c = ref contacts[idx];
             if (c.trigger == trigger)
@@ -62,32 +60,52 @@ public static partial class Physics2D
             // The pair turned from trigger to solid or back: end the old contact before the new one.
             QueueExit(idx);
             RemoveContactAt(idx);
-            contactIndex.Set(key, contactCount);
+        }
+        // A new pair becomes a contact when its enter is delivered (see Dispatch): a bullet that dies on the first
+        // of the sixty monsters it reached in one step never holds the other fifty-nine.
+        Collision2D? va = null, vb = null;
+        if (!trigger)
+        {
+            va = viewPool.Count > 0 ? viewPool.Pop() : new Collision2D();
+            vb = viewPool.Count > 0 ? viewPool.Pop() : new Collision2D();
+            FillViews(va, vb, a, b, normal);
+        }
+        events.Add(new PhysicsEvent
+        {
+            kind = trigger ? EventKind.TriggerEnter : EventKind.CollisionEnter,
+            a = a, b = b, key = key, viewA = va, viewB = vb,
+        });
+    }
+
+    /// <summary>
+    /// Makes the contact of an enter about to be delivered. False when a side left the world since the sweep met
+    /// the pair (an earlier callback of the step disabled it): that contact is never reported, neither its enter nor
+    /// an exit.
+    /// </summary>
+    static bool BeginContact(ref PhysicsEvent e)
+    {
+        var a = e.a;
+        var b = e.b;
+        if (a.worldIndex < 0 || b.worldIndex < 0 || contactIndex.GetOrAdd(e.key, contactCount) >= 0)
+        {
+            if (e.viewA != null) { viewsToRelease.Add(e.viewA); viewsToRelease.Add(e.viewB!); }
+            return false;
         }
         if (contactCount == contacts.Length) Array.Resize(ref contacts, contactCount * 2);
         int at = contactCount++;
         ref var nc = ref contacts[at];
         nc.a = a;
         nc.b = b;
-        nc.key = key;
+        nc.key = e.key;
         nc.stamp = stepStamp;
-        nc.serial = ++nextSerial;
-        nc.trigger = trigger;
-        if (!trigger)
-        {
-            nc.viewA = viewPool.Count > 0 ? viewPool.Pop() : new Collision2D();
-            nc.viewB = viewPool.Count > 0 ? viewPool.Pop() : new Collision2D();
-            FillViews(nc.viewA, nc.viewB, a, b, normal);
-        }
-        else nc.viewA = nc.viewB = null;
+        nc.serial = e.serial = ++nextSerial;
+        nc.trigger = e.kind == EventKind.TriggerEnter;
+        nc.viewA = e.viewA;
+        nc.viewB = e.viewB;
         nc.nodeA = Link(a);
         nc.nodeB = Link(b);
         linkContact[nc.nodeA] = linkContact[nc.nodeB] = at;
-        events.Add(new PhysicsEvent
-        {
-            kind = trigger ? EventKind.TriggerEnter : EventKind.CollisionEnter,
-            a = a, b = b, key = key, serial = nc.serial, viewA = nc.viewA, viewB = nc.viewB,
-        });
+        return true;
     }
 
     /// <summary>Fills what each side sees; <paramref name="normal"/> points from a towards b.</summary>
@@ -188,7 +206,8 @@ public static partial class Physics2D
 
     /// <summary>
     /// Delivers queued callbacks in order. Callbacks may disable colliders: their exits join the end of the
-    /// queue, and stays of contacts that ended meanwhile are dropped (an enter is always followed by its exit).
+    /// queue, stays of contacts that ended meanwhile are dropped, and so are enters of pairs one of whose colliders
+    /// left the world meanwhile (a delivered enter is always followed by its exit).
     /// </summary>
     static void Dispatch()
     {
@@ -199,6 +218,7 @@ public static partial class Physics2D
             for (int i = 0; i < events.Count; i++)
             {
                 var e = events[i];
+                if ((e.kind == EventKind.TriggerEnter || e.kind == EventKind.CollisionEnter) && !BeginContact(ref e)) continue;
                 switch (e.kind)
                 {
                     case EventKind.TriggerEnter:

@@ -174,7 +174,7 @@ public static partial class Physics2D
             stepColliders[n] = c;
             n++;
         }
-        Array.Sort(sortKeys, sortOrder, 0, n);
+        KeySort.Sort(sortKeys, sortOrder, n);
         FrameProfile.Lap(FrameProfile.Phase.PhysicsGather, ref t);
         Sweep(n);
         Array.Clear(stepColliders, 0, n);

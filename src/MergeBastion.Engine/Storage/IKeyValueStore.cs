@@ -15,6 +15,16 @@ public interface IKeyValueStore : IDisposable
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
     void SetString(string key, string value);
+    /// <summary>
+    /// Stores the text <paramref name="value"/> as <see cref="SetString"/> would: the same value read back and the same
+    /// row on disk. A store may keep the characters without making a string, so a value rewritten every second
+    /// (formatted into a stack buffer) costs no garbage; an unchanged value is not written at all.
+    /// </summary>
+    void SetText(string key, ReadOnlySpan<char> value)
+    {
+        if (KindOf(key) == StoreValueKind.String && GetString(key).AsSpan().SequenceEqual(value)) return;
+        SetString(key, value.ToString());
+    }
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();

@@ -11,6 +11,7 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public void SetInt(string key, int value) => values.SetInt(Check(key), value);
     public void SetFloat(string key, float value) => values.SetFloat(Check(key), value);
     public void SetString(string key, string value) => values.SetString(Check(key), value ?? "");
+    public void SetText(string key, ReadOnlySpan<char> value) => values.SetText(Check(key), value);
     public bool HasKey(string key) => values.Has(Check(key));
     public StoreValueKind KindOf(string key) => values.KindOf(Check(key));
     public void DeleteKey(string key) => values.Delete(Check(key));

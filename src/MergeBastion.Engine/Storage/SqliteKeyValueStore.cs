@@ -131,6 +131,12 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         lock (gate) if (values.SetString(key, value ?? "")) MarkDirty(key);
     }
 
+    public void SetText(string key, ReadOnlySpan<char> value)
+    {
+        CheckWrite(key);
+        lock (gate) if (values.SetText(key, value)) MarkDirty(key);
+    }
+
     public void DeleteKey(string key)
     {
         CheckWrite(key);
@@ -295,7 +301,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         // SQLite has no NaN (the driver refuses it): that one float is kept as its text.
         else if (values.floats.TryGetValue(key, out var f))
             Upsert(key, SaveRows.TypeFloat, DBNull.Value, float.IsNaN(f) ? DBNull.Value : (double)f, float.IsNaN(f) ? SaveRows.NaNText : DBNull.Value);
-        else if (values.strings.TryGetValue(key, out var s)) Upsert(key, SaveRows.TypeString, DBNull.Value, DBNull.Value, s);
+        else if (values.strings.TryGetValue(key, out var s)) Upsert(key, SaveRows.TypeString, DBNull.Value, DBNull.Value, s.Text);
         else
         {
             pDeleteKey!.Value = key;

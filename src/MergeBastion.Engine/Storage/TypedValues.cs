@@ -8,13 +8,13 @@ internal sealed class TypedValues
 {
     public readonly Dictionary<string, int> ints = new();
     public readonly Dictionary<string, float> floats = new();
-    public readonly Dictionary<string, string> strings = new();
+    public readonly Dictionary<string, TextValue> strings = new();
 
     public int Count => ints.Count + floats.Count + strings.Count;
 
     public int GetInt(string key, int defaultValue) => ints.TryGetValue(key, out var v) ? v : defaultValue;
     public float GetFloat(string key, float defaultValue) => floats.TryGetValue(key, out var v) ? v : defaultValue;
-    public string GetString(string key, string defaultValue) => strings.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue) => strings.TryGetValue(key, out var v) ? v.Text : defaultValue;
 
     /// <summary>Returns false when the key already held exactly this value (nothing to write).</summary>
     public bool SetInt(string key, int value)
@@ -38,8 +38,30 @@ internal sealed class TypedValues
 
     public bool SetString(string key, string value)
     {
-        if (strings.TryGetValue(key, out var old) && string.Equals(old, value, StringComparison.Ordinal)) return false;
-        strings[key] = value;
+        if (strings.TryGetValue(key, out var old))
+        {
+            if (old.Is(value)) return false;
+            old.Set(value);
+            return true;
+        }
+        strings[key] = new TextValue(value);
+        ints.Remove(key);
+        floats.Remove(key);
+        return true;
+    }
+
+    /// <summary><see cref="SetString"/> from characters: a key rewritten this way reuses its buffer, so no string is made until the value is read.</summary>
+    public bool SetText(string key, ReadOnlySpan<char> value)
+    {
+        if (strings.TryGetValue(key, out var old))
+        {
+            if (old.Is(value)) return false;
+            old.Set(value);
+            return true;
+        }
+        var text = new TextValue("");
+        text.Set(value);
+        strings[key] = text;
         ints.Remove(key);
         floats.Remove(key);
         return true;
@@ -65,5 +87,34 @@ internal sealed class TypedValues
             keys.AddRange(strings.Keys);
             return keys;
         }
+    }
+}
+
+/// <summary>
+/// One text value. Written as characters (the income tick rewrites the coins and the clock every second), it
+/// keeps them in a buffer of its own that later writes reuse; the string is made when the value is first read.
+/// </summary>
+internal sealed class TextValue
+{
+    string? text;
+    char[]? chars;
+    int length;
+
+    public TextValue(string text) => this.text = text;
+
+    public string Text => text ??= new string(chars!, 0, length);
+
+    ReadOnlySpan<char> Chars => text != null ? text.AsSpan() : chars.AsSpan(0, length);
+
+    public bool Is(ReadOnlySpan<char> value) => Chars.SequenceEqual(value);
+
+    public void Set(string value) => text = value;
+
+    public void Set(ReadOnlySpan<char> value)
+    {
+        if (chars == null || chars.Length < value.Length) chars = new char[Math.Max(value.Length, 32)];
+        value.CopyTo(chars);
+        length = value.Length;
+        text = null;
     }
 }

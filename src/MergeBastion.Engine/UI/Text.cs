@@ -13,7 +13,11 @@ public class Text : Graphic, ILayoutElement
     public static Font? defaultFont { get; set; }
 
     readonly TextLayout layout = new();
-    string textValue = "";
+    // The text is either a string or, once set from characters, those characters in a buffer that later
+    // sets reuse; the string is then made only when someone reads it.
+    string? textValue = "";
+    char[]? textChars;
+    int textCharCount;
     Font? fontValue;
     int fontSizeValue = 14;
     TextAnchor alignmentValue = TextAnchor.UpperLeft;
@@ -36,16 +40,30 @@ public class Text : Graphic, ILayoutElement
 
     public string text
     {
-        get => textValue;
+        get => textValue ??= new string(textChars!, 0, textCharCount);
         set
         {
             value ??= "";
-            if (string.Equals(textValue, value, StringComparison.Ordinal)) return;
+            if (Current.SequenceEqual(value)) return;
             textValue = value;
             parseDirty = true;
             Dirty();
         }
     }
+
+    /// <summary>Sets the text from characters without making a string (a counter that changes every second).</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (Current.SequenceEqual(value)) return;
+        if (textChars == null || textChars.Length < value.Length) textChars = new char[Math.Max(value.Length, 16)];
+        value.CopyTo(textChars);
+        textCharCount = value.Length;
+        textValue = null;
+        parseDirty = true;
+        Dirty();
+    }
+
+    ReadOnlySpan<char> Current => textValue != null ? textValue.AsSpan() : textChars.AsSpan(0, textCharCount);
 
     public Font? font { get => fontValue; set { if (fontValue != value) { fontValue = value; Dirty(); } } }
 
@@ -93,7 +111,7 @@ public class Text : Graphic, ILayoutElement
     void EnsureParsed()
     {
         if (!parseDirty) return;
-        layout.Parse(textValue, richTextValue);
+        layout.Parse(Current, richTextValue);
         parseDirty = false;
     }
 
@@ -210,7 +228,7 @@ public class Text : Graphic, ILayoutElement
     public string? FitProblem()
     {
         var f = activeFont;
-        if (f == null || f.baseSize <= 0 || string.IsNullOrEmpty(textValue)) return null;
+        if (f == null || f.baseSize <= 0 || Current.IsEmpty) return null;
         layoutDirty = true;
         EnsureLayout();
         var r = rectTransform.rect;

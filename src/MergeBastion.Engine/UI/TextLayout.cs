@@ -46,7 +46,7 @@ internal sealed class TextLayout
     // ---- Parsing ----
 
     /// <summary>Reads the text into code points, applying colour tags when rich text is on.</summary>
-    internal void Parse(string text, bool richText)
+    internal void Parse(ReadOnlySpan<char> text, bool richText)
     {
         charCount = 0;
         int depth = 0;
@@ -63,11 +63,12 @@ internal sealed class TextLayout
     }
 
     /// <summary>Recognises &lt;color=..&gt;, &lt;/color&gt; and the bold, italic and size tags (drawn plain).</summary>
-    bool TryTag(string s, int at, ref int depth, out int end)
+    bool TryTag(ReadOnlySpan<char> s, int at, ref int depth, out int end)
     {
-        end = s.IndexOf('>', at + 1);
+        end = s[(at + 1)..].IndexOf('>');
         if (end < 0) return false;
-        var tag = s.AsSpan(at + 1, end - at - 1);
+        end += at + 1;
+        var tag = s.Slice(at + 1, end - at - 1);
         if (tag.SequenceEqual("/color"))
         {
             if (depth > 0) depth--;

@@ -30,6 +30,21 @@ public static partial class LocalData
     static IKeyValueStore Store => Storage.Current;
     static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>"Level{n}BuyCount": the offered level is recomputed at every change of the balance, so its keys are made once.</summary>
+    [ProcessWide("save key texts, each made once and never changed")]
+    static readonly NumberedKeys LevelBuyCountKeys = new("Level", "BuyCount");
+
+    /// <summary>Keys of the form prefix + number + suffix, kept once made (numbers 0 to 1023; others are made each time).</summary>
+    sealed class NumberedKeys(string prefix, string suffix)
+    {
+        const int Kept = 1024;
+        readonly string?[] keys = new string?[Kept];
+
+        public string this[int n] => (uint)n < Kept ? keys[n] ??= Make(n) : Make(n);
+
+        string Make(int n) => prefix + Text(n) + suffix;
+    }
+
     // ---- Currencies ----
 
     /// <summary>Coins. Setting a different value stores it and broadcasts <see cref="GameEvent.金币变化"/>.</summary>
@@ -50,7 +65,10 @@ public static partial class LocalData
             if (coinLoaded && value == coinCount) return;
             coinCount = value;
             coinLoaded = true;
-            Store.SetString("CoinCount", value.ToString(CultureInfo.InvariantCulture));
+            // The income tick changes the balance every second: its digits go to the store from the stack, no string.
+            Span<char> digits = stackalloc char[SaveValues.MaxBigNumberDigits + 1];
+            if (value.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture)) Store.SetText("CoinCount", digits[..n]);
+            else Store.SetString("CoinCount", value.ToString(CultureInfo.InvariantCulture));
             EventCenter.Broadcast(GameEvent.金币变化);
         }
     }
@@ -221,14 +239,21 @@ public static partial class LocalData
         set => Store.SetString("LastOnLineTime", value);
     }
 
+    /// <summary>Notes the clock now as <see cref="LastOnLineTime"/> (the income tick, every second) without making a string.</summary>
+    public static void SetLastOnLineTimeNow()
+    {
+        Span<char> text = stackalloc char[TimeUtils.UTCTimeLength];
+        Store.SetText("LastOnLineTime", TimeUtils.WriteUTCTime(text));
+    }
+
     // ---- Fighter purchases ----
 
-    public static int GetLevelBuyCount(int level) => SaveValues.GetInt("Level" + Text(level) + "BuyCount", 0, 0);
+    public static int GetLevelBuyCount(int level) => SaveValues.GetInt(LevelBuyCountKeys[level], 0, 0);
 
     /// <summary>A purchase is progress worth a backup.</summary>
     public static void SetLevelBuyCount(int level, int count)
     {
-        string key = "Level" + Text(level) + "BuyCount";
+        string key = LevelBuyCountKeys[level];
         count = SaveValues.Limit(key, count, 0);
         if (count > GetLevelBuyCount(level)) Store.NoteProgress();
         Store.SetInt(key, count);

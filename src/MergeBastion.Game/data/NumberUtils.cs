@@ -33,25 +33,37 @@ public static class NumberUtils
 
     const string MultiplyWarning = "大数乘法超过限定位数!";
 
+    /// <summary>Characters enough for any short form: sign, four digits, point, digit, and a unit or an exponent.</summary>
+    public const int ShowStringLength = 24;
+
     /// <summary>Short form with at most four significant digits: 999, 1.0k, 123.5k, 7.5aa.</summary>
     public static string BigIntegerToShowString(BigInteger number)
+    {
+        Span<char> text = stackalloc char[ShowStringLength];
+        return new string(text[..WriteShowString(number, text)]);
+    }
+
+    /// <summary>
+    /// <see cref="BigIntegerToShowString"/> written into <paramref name="text"/> (at least <see cref="ShowStringLength"/>
+    /// characters) instead of a new string, for counters that change every second; returns the length.
+    /// </summary>
+    public static int WriteShowString(BigInteger number, Span<char> text)
     {
         bool negative = number.Sign < 0;
         if (negative) number = -number;
         Span<char> digits = stackalloc char[ScientificFromDigits - 1]; // too small exactly for the scientific form
         if (!number.TryFormat(digits, out int len, default, CultureInfo.InvariantCulture))
-            return Scientific(negative, number.ToString(CultureInfo.InvariantCulture));
+            return WriteScientific(negative, number, text);
 
         // Drop whole groups of three until at most six digits remain (truncation, no rounding).
         int unit = 1;
         while (len > 6) { len -= 3; unit++; }
-        Span<char> text = stackalloc char[16];
         int n = 0;
         if (negative) text[n++] = '-';
         if (len <= 3)
         {
             digits[..len].CopyTo(text[n..]);
-            return new string(text[..(n + len)]);
+            return n + len;
         }
 
         // The lead digits / 1000 written with one decimal, halves away from zero. A float of at most six
@@ -66,11 +78,24 @@ public static class NumberUtils
         text[n++] = (char)('0' + tenths % 10);
         string suffix = currencyUnit[unit];
         suffix.CopyTo(text[n..]);
-        return new string(text[..(n + suffix.Length)]);
+        return n + suffix.Length;
     }
 
-    static string Scientific(bool negative, string digits) =>
-        (negative ? "-" : "") + digits[0] + "." + digits[1] + "e" + (digits.Length - 1).ToString(CultureInfo.InvariantCulture);
+    /// <summary>"d.de" + exponent from the decimal digits of a number of at least <see cref="ScientificFromDigits"/> digits.</summary>
+    static int WriteScientific(bool negative, BigInteger number, Span<char> text)
+    {
+        Span<char> buffer = stackalloc char[1024];
+        ReadOnlySpan<char> digits = number.TryFormat(buffer, out int len, default, CultureInfo.InvariantCulture)
+            ? buffer[..len] : number.ToString(CultureInfo.InvariantCulture);
+        int n = 0;
+        if (negative) text[n++] = '-';
+        text[n++] = digits[0];
+        text[n++] = '.';
+        text[n++] = digits[1];
+        text[n++] = 'e';
+        (digits.Length - 1).TryFormat(text[n..], out int w, default, CultureInfo.InvariantCulture);
+        return n + w;
+    }
 
     /// <summary>
     /// The inverse of the short form ("1.2k" -> 1200, case ignored), or plain decimal text.

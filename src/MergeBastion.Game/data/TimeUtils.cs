@@ -24,5 +24,17 @@ public static class TimeUtils
     public static long GetTimeStamp(DateTime dateTime) => (long)Math.Round((dateTime - Origin).TotalSeconds);
 
     /// <summary>Decimal seconds from 1970-01-01 08:00:00 to the UTC clock now (Unix time - 28800). Only differences are meaningful.</summary>
-    public static string GetUTCTime() => ((long)Math.Round((Clock.UtcNow - Origin).TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+    public static string GetUTCTime() => UTCSeconds().ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Characters enough for <see cref="WriteUTCTime"/>.</summary>
+    public const int UTCTimeLength = 20;
+
+    /// <summary><see cref="GetUTCTime"/> written into <paramref name="text"/> (at least <see cref="UTCTimeLength"/> characters).</summary>
+    public static ReadOnlySpan<char> WriteUTCTime(Span<char> text)
+    {
+        UTCSeconds().TryFormat(text, out int n, default, CultureInfo.InvariantCulture);
+        return text[..n];
+    }
+
+    static long UTCSeconds() => (long)Math.Round((Clock.UtcNow - Origin).TotalSeconds);
 }

@@ -206,7 +206,7 @@ public sealed partial class MergeManager : Behaviour
         var income = GetTotalCoinProfit();
         if (LocalData.SpeedUpTime > 0) income *= 2;
         LocalData.CoinCount += income;
-        LocalData.LastOnLineTime = TimeUtils.GetUTCTime();
+        LocalData.SetLastOnLineTimeNow();
     }
 
     /// <summary>Coins a second of the whole board; at least 1, so an empty board still earns.</summary>

@@ -25,11 +25,19 @@ public abstract class AndroidForwarder
         ["QueryOrder"] = "checkOrderId",
     };
 
+    /// <summary>Native names derived so far: polls such as the banner height's ask again every few seconds.</summary>
+    [MergeBastion.Engine.ProcessWide("a cache of names derived from the fixed set of operation names")]
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> Derived = new(StringComparer.Ordinal);
+    const int DerivedKept = 512;
+
     /// <summary>The native name of operation <paramref name="operation"/>.</summary>
-    public static string NativeName(string operation) =>
-        Renamed.TryGetValue(operation, out var n) ? n
-        : operation.Length == 0 ? operation
-        : char.ToLowerInvariant(operation[0]) + operation[1..];
+    public static string NativeName(string operation)
+    {
+        if (Renamed.TryGetValue(operation, out var n) || Derived.TryGetValue(operation, out n)) return n;
+        n = operation.Length == 0 ? operation : char.ToLowerInvariant(operation[0]) + operation[1..];
+        if (Derived.Count < DerivedKept) Derived.TryAdd(operation, n);
+        return n;
+    }
 
     static AndroidBridge Bridge => AndroidBridge.Instance;
 

@@ -67,7 +67,7 @@ public sealed class CoinRoot : Behaviour
     void Refresh()
     {
         var c = counter!;
-        if (coinCountText != null) coinCountText.text = c.coinCountText;
+        coinCountText?.SetText(c.CoinCountChars);
         if (coinProfitText == null) return;
         coinProfitText.text = c.coinProfitText;
         if (coinProfitText.gameObject.activeSelf != c.isProfitShown) coinProfitText.gameObject.SetActive(c.isProfitShown);

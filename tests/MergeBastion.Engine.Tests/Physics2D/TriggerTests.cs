@@ -76,6 +76,31 @@ public class TriggerTests
         Assert.Equal("enter:ball@21,exit:ball@21", string.Join(",", box.events));
     }
 
+    [Fact]
+    public void A_trigger_that_switches_itself_off_on_its_first_enter_never_meets_the_rest_of_that_step()
+    {
+        // A bullet reaching a pile: three boxes met in one step, it stops on the first (in x order).
+        using var host = new HeadlessHost();
+        var (ball, first, ballGo, _) = Scene();
+        var rest = new ContactRecorder[2];
+        for (int i = 0; i < rest.Length; i++)
+        {
+            // Just right of the first box: all three overlap the ball from the same frame on.
+            var go = new GameObject($"box{i + 2}");
+            go.transform.position = new Vector3(0.02f * (i + 1), 0, 0);
+            go.AddComponent<BoxCollider2D>();
+            rest[i] = go.AddComponent<ContactRecorder>();
+        }
+        ball.onEnter = _ => ballGo.GetComponent<Collider2D>()!.enabled = false;
+
+        host.Step(60);
+
+        Assert.Equal("enter:box@21,exit:box@21", string.Join(",", ball.events));
+        Assert.Equal("enter:ball@21,exit:ball@21", string.Join(",", first.events));
+        Assert.All(rest, r => Assert.Empty(r.events));
+        Assert.Equal(0, MergeBastion.Engine.Physics2D.ContactCount);
+    }
+
     // body kinds: "-" no body, "K" kinematic, "D" dynamic, "S" static body; "t" marks a trigger.
     [Theory]
     [InlineData("-t", "-", "")]

@@ -47,6 +47,23 @@ public sealed class KeyValueStoreContractTests : IDisposable
         Assert.False(store.HasKey("K"));
         Assert.Equal(3, store.GetInt("K", 3));
     }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void Text_written_from_characters_reads_back_exactly_and_leaves_earlier_reads_alone(string kind)
+    {
+        using var store = Make(kind);
+        store.SetInt("K", 7);
+        store.SetText("K", "123456789012345678901234567890123456789");
+        string first = store.GetString("K");
+        Assert.Equal((StoreValueKind.String, -1, "123456789012345678901234567890123456789"), (store.KindOf("K"), store.GetInt("K", -1), first));
+        // Later writes reuse the key's characters: a shorter one keeps nothing of the longer, and a string read before stays as read.
+        store.SetText("K", "42");
+        Assert.Equal(("42", "123456789012345678901234567890123456789"), (store.GetString("K"), first));
+        store.SetString("K", "word");
+        store.SetText("K", "");
+        Assert.Equal((true, ""), (store.HasKey("K"), store.GetString("K", "none")));
+    }
 }
 
 public sealed class SqliteKeyValueStoreTests : IDisposable
@@ -104,6 +121,45 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.True(again.HasKey(hostileKey));
         Assert.False(again.HasKey("Gone"));
         Assert.Equal(6, again.GetInt("Missing", 6));
+    }
+
+    [Fact]
+    public void Text_from_characters_is_the_same_row_as_a_string_and_an_unchanged_one_is_not_written_again()
+    {
+        var clock = new ManualTimeProvider();
+        string huge = new string('9', 1000);
+        using (var store = new SqliteKeyValueStore(file, TimeSpan.FromMilliseconds(500), clock))
+        {
+            store.SetString("AsString", huge);
+            store.SetText("AsText", huge);
+            store.Save();
+            long commits = store.CommitCount;
+            store.SetText("AsText", huge.ToCharArray());
+            clock.Advance(TimeSpan.FromSeconds(5));
+            store.Tick();
+            Assert.Equal(commits, store.CommitCount);
+            store.SetText("AsText", "1");
+            store.SetText("AsText", huge); // back to the committed value within the batch: still a write of it
+        }
+        using (var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString()))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT type, int_value, real_value, text_value FROM kv WHERE key = $k";
+            object?[] Row(string key)
+            {
+                cmd.Parameters.Clear();
+                cmd.Parameters.AddWithValue("$k", key);
+                using var r = cmd.ExecuteReader();
+                Assert.True(r.Read());
+                var row = new object?[4];
+                r.GetValues(row!);
+                return row;
+            }
+            Assert.Equal(Row("AsString"), Row("AsText"));
+        }
+        using var again = new SqliteKeyValueStore(file);
+        Assert.Equal(huge, again.GetString("AsText"));
     }
 
     [Fact]

@@ -112,6 +112,32 @@ public class TextTests
     }
 
     [Fact]
+    public void Text_set_from_characters_reads_and_lays_out_as_the_same_string()
+    {
+        using var host = UiKit.Host();
+        var t = Label(500, 100, "");
+        t.SetText("<color=#ff0000>12</color>.4k");
+        Assert.Equal("<color=#ff0000>12</color>.4k", t.text);
+        Assert.Equal(["12.4k"], t.GetLines());
+        _ = t.lineCount;
+        int built = t.layoutRebuildCount;
+        t.SetText("<color=#ff0000>12</color>.4k".ToCharArray());
+        t.text = "<color=#ff0000>12</color>.4k";
+        _ = t.lineCount;
+        Assert.Equal(built, t.layoutRebuildCount); // the same text: no new layout
+
+        // A shorter text in the same buffer keeps none of the longer one; a string after characters replaces them.
+        t.SetText("9");
+        Assert.Equal("9", t.text);
+        Assert.Equal(["9"], t.GetLines());
+        t.text = "ab";
+        t.SetText("abc");
+        Assert.Equal(["abc"], t.GetLines());
+        t.SetText("");
+        Assert.Equal("", t.text);
+    }
+
+    [Fact]
     public void Layout_is_rebuilt_only_when_text_size_or_rect_change()
     {
         var renderer = new NullRenderer();

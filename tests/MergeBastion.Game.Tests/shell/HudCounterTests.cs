@@ -52,6 +52,40 @@ public sealed class HudCounterTests : HomeTest
         Assert.False(Shows(coins.coinProfitText));
     }
 
+    public static TheoryData<string> Balances => new()
+    {
+        "1426",                                      // the bar reads "1.4k" before and after
+        "998",                                       // the bar changes every second
+        new string('9', 990) + new string('0', 10),  // as long as the save holds: the short form is scientific
+    };
+
+    [Theory]
+    [MemberData(nameof(Balances))]
+    public void The_income_tick_saves_the_exact_balance_and_clock_every_second_and_the_bar_follows(string start)
+    {
+        var balance = BigInteger.Parse(start, System.Globalization.CultureInfo.InvariantCulture);
+        LocalData.CoinCount = balance;
+        var income = MergeManager.Instance.GetTotalCoinProfit();
+        for (int second = 0; second < 3; second++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(1));
+            MergeManager.Instance.UpdateProfitTime();
+            balance += income;
+            host.Step();
+            Assert.Equal((balance.ToString(System.Globalization.CultureInfo.InvariantCulture), TimeUtils.GetUTCTime()), (store.GetString("CoinCount"), store.GetString("LastOnLineTime")));
+            Assert.Equal(NumberUtils.BigIntegerToShowString(balance), coins.coinCountText!.text);
+        }
+
+        // A short balance after a long one keeps none of its digits; one set again unchanged still reads after a relaunch.
+        LocalData.CoinCount = 5;
+        LocalData.CoinCount = 5;
+        host.Step();
+        Assert.Equal(("5", "5"), (store.GetString("CoinCount"), coins.coinCountText!.text));
+        Relaunch();
+        Assert.Equal(new BigInteger(5), LocalData.CoinCount);
+        Assert.Equal("5", coins.coinCountText!.text);
+    }
+
     [Theory]
     [InlineData(true, "More Coins")]
     [InlineData(false, "More Diamonds")]

@@ -8,7 +8,10 @@ namespace MergeBastion.Game;
 /// </summary>
 public sealed class CoinCounter : IDisposable
 {
-    public string coinCountText = "";
+    /// <summary>The balance as shown; the bar copies <see cref="CoinCountChars"/>, so this string is made only when read.</summary>
+    public string coinCountText => countCache.Text;
+    /// <summary>The balance as shown, as characters valid until the next change.</summary>
+    public ReadOnlySpan<char> CoinCountChars => countCache.GetChars(shownCoins);
     public string coinProfitText = "";
     /// <summary>The shown income is the doubled one.</summary>
     public bool isSpeedUp;
@@ -18,6 +21,7 @@ public sealed class CoinCounter : IDisposable
     readonly ShowStringCache countCache = new();
     readonly ShowStringCache profitCache = new();
     string? profitShort;
+    BigInteger shownCoins;
     bool listening;
 
     public CoinCounter()
@@ -36,7 +40,9 @@ public sealed class CoinCounter : IDisposable
 
     public void UpdateCoinCount()
     {
-        coinCountText = countCache.Get(LocalData.CoinCount);
+        // The income tick changes the balance every second; the text follows only when the short form does.
+        shownCoins = LocalData.CoinCount;
+        countCache.GetChars(shownCoins);
         onChanged?.Invoke();
     }
 

@@ -54,7 +54,7 @@ public sealed class BridgeInspector : IDisposable
 
     public void Call(string manager, string name, object?[] args, object? answer)
     {
-        var shown = new string[args.Length];
+        string[] shown = args.Length == 0 ? [] : new string[args.Length];
         bool secretArgs = SecretArguments.Contains(name);
         for (int i = 0; i < args.Length; i++) shown[i] = secretArgs ? SecretMask.Mask(Text(args[i])) : Text(args[i]);
         var a = answer == null ? "" : Text(answer);

@@ -45,8 +45,10 @@ public sealed class DesktopNativeSdk : INativeBridge, IDisposable
     public readonly BridgeInspector inspector = new();
     public readonly AdScreens screens;
 
-    /// <summary>Every native name called, in order (tests read it).</summary>
-    public readonly List<string> calls = new();
+    /// <summary>The native names called, in order (tests read it): the last <see cref="CallsKept"/> at most.</summary>
+    public readonly List<string> calls = new(CallsKept);
+    /// <summary>Past this many the older half of <see cref="calls"/> is dropped: a long session's polls never grow it.</summary>
+    public const int CallsKept = 2048;
     /// <summary>Every placement asked to open ("openAd") and to close ("closeAd"), in order.</summary>
     public readonly List<string> opened = new(), closed = new();
 
@@ -57,6 +59,7 @@ public sealed class DesktopNativeSdk : INativeBridge, IDisposable
     readonly Action tick;
     bool started;
     bool bannerWanted;
+    object? bannerHeightBox;
     int shows;
 
     readonly record struct Outgoing(int frame, float time, string manager, string operation, string text);
@@ -96,7 +99,7 @@ public sealed class DesktopNativeSdk : INativeBridge, IDisposable
     public object? CallFun(string funName, object?[] args)
     {
         EnsureTicking();
-        calls.Add(funName);
+        NoteCall(funName);
         var (manager, answer) = Answer(funName, args);
         inspector.Call(manager, funName, args, answer);
         return answer;
@@ -104,9 +107,23 @@ public sealed class DesktopNativeSdk : INativeBridge, IDisposable
 
     public object? CallActivityFun(string funName, object?[] args)
     {
-        calls.Add(funName);
+        NoteCall(funName);
         inspector.Call("Activity", funName, args, null);
         return null;
+    }
+
+    void NoteCall(string funName)
+    {
+        if (calls.Count >= CallsKept) calls.RemoveRange(0, CallsKept / 2);
+        calls.Add(funName);
+    }
+
+    // The banner height is asked every few seconds while none is known: one box for as long as it is the same.
+    object BannerHeight()
+    {
+        int height = screens.BannerHeightPixels;
+        if (bannerHeightBox is not int known || known != height) bannerHeightBox = height;
+        return bannerHeightBox;
     }
 
     public bool IsLoaded(string placement) =>
@@ -126,7 +143,7 @@ public sealed class DesktopNativeSdk : INativeBridge, IDisposable
                 screens.Close(S(0));
                 return ("ADManager", null);
             case "openYsAd": OpenInRect(S(6), F(0), F(1), F(2), F(3), F(4), F(5)); return ("ADManager", null);
-            case "getBannerHeight": return ("ADManager", screens.BannerHeightPixels);
+            case "getBannerHeight": return ("ADManager", BannerHeight());
             case "isAdTypeExist": return ("ADManager", AdKinds.Of(S(0)) != AdKind.None);
             case "isAdBeOpenInLevel": return ("ADManager", true);
             case "getVideoLimitOpenNum": return ("ADManager", 999);
