@@ -54,8 +54,14 @@ public sealed class Timeline
     public float Sample(float time, int channel)
     {
         Locate(time, out int a, out int b, out float t);
-        float va = values[a * channels + channel];
-        return a == b ? va : va + (values[b * channels + channel] - va) * t;
+        return Value(a, b, t, channel);
+    }
+
+    /// <summary>One channel between the keys <see cref="Locate"/> found, so several channels share one search.</summary>
+    public float Value(int key, int nextKey, float t, int channel)
+    {
+        float va = values[key * channels + channel];
+        return key == nextKey ? va : va + (values[nextKey * channels + channel] - va) * t;
     }
 
     public static float Ease(CurveType curve, float t) => curve switch

@@ -163,23 +163,58 @@ public sealed class AnimationState
     /// <summary>Poses the skeleton: setup pose, then each track over the one below.</summary>
     public void Apply(Skeleton skeleton)
     {
-        skeleton.SetToSetupPose();
+        PreparePose();
         var bones = skeleton.bones;
+        for (int b = 0; b < bones.Length; b++) ApplyBone(bones[b]);
+        ApplySlots(skeleton);
+    }
+
+    /// <summary>
+    /// Takes each entry's clip time and fade as of now, for the <see cref="ApplyBone"/> and <see cref="ApplySlots"/>
+    /// calls of one pose (each entry's time is then worked out once, not once per bone and channel).
+    /// </summary>
+    internal void PreparePose()
+    {
+        for (int t = 0; t < tracks.Count; t++)
+            for (var e = tracks[t]; e != null; e = e.MixingFrom)
+            {
+                e.poseActive = e.TrackTime >= 0;
+                e.poseTime = e.AnimationTime;
+                e.poseAlpha = e.MixAlpha;
+            }
+    }
+
+    /// <summary>
+    /// One bone's local pose: its setup pose, then each track over the one below. A bone's pose depends on its own
+    /// keys only, so a single bone (and its parents, for its world matrix) can be posed without the rest.
+    /// Needs <see cref="PreparePose"/> first.
+    /// </summary>
+    internal void ApplyBone(Bone bone)
+    {
+        var bd = bone.data;
+        int b = bd.index;
+        var pose = new BonePose { rotation = bd.rotation, x = bd.x, y = bd.y, scaleX = bd.scaleX, scaleY = bd.scaleY };
+        for (int t = 0; t < tracks.Count; t++)
+        {
+            var e = tracks[t];
+            if (e != null) Blend(e, b, bd, ref pose);
+        }
+        bone.rotation = pose.rotation;
+        bone.x = pose.x;
+        bone.y = pose.y;
+        bone.scaleX = pose.scaleX;
+        bone.scaleY = pose.scaleY;
+    }
+
+    /// <summary>Every slot's colour and attachment: setup, then each track over the one below. Needs <see cref="PreparePose"/> first.</summary>
+    internal void ApplySlots(Skeleton skeleton)
+    {
         var slots = skeleton.slots;
+        for (int s = 0; s < slots.Length; s++) slots[s].SetToSetupPose();
         for (int t = 0; t < tracks.Count; t++)
         {
             var e = tracks[t];
             if (e == null) continue;
-            for (int b = 0; b < bones.Length; b++)
-            {
-                var bone = bones[b];
-                var bd = bone.data;
-                bone.rotation = BoneValue(e, b, 0, bone.rotation, bd);
-                bone.x = BoneValue(e, b, 1, bone.x, bd);
-                bone.y = BoneValue(e, b, 2, bone.y, bd);
-                bone.scaleX = BoneValue(e, b, 3, bone.scaleX, bd);
-                bone.scaleY = BoneValue(e, b, 4, bone.scaleY, bd);
-            }
             for (int s = 0; s < slots.Length; s++)
             {
                 var slot = slots[s];
@@ -189,53 +224,76 @@ public sealed class AnimationState
         }
     }
 
+    struct BonePose
+    {
+        public float rotation, x, y, scaleX, scaleY;
+    }
+
     /// <summary>
-    /// One bone channel (0 rotation, 1 x, 2 y, 3 scale x, 4 scale y) as the entry and the chain it fades
-    /// from leave it. Where an entry keys nothing it passes on what lies below (<paramref name="below"/>).
+    /// The bone's channels as the entry and the chain it fades from leave them. Where an entry keys nothing it passes
+    /// on what lies below (<paramref name="pose"/> on entry, the result on return).
     /// </summary>
-    static float BoneValue(TrackEntry e, int b, int channel, float below, BoneData bd)
+    static void Blend(TrackEntry e, int b, BoneData bd, ref BonePose pose)
     {
         var from = e.MixingFrom;
-        float fromValue = from != null ? BoneValue(from, b, channel, below, bd) : below;
-        float self = below;
         var clip = e.Animation;
-        if (e.TrackTime >= 0 && b < clip.rotate.Length)
+        Timeline? r = null, tr = null, sc = null;
+        if (e.poseActive && b < clip.rotate.Length) { r = clip.rotate[b]; tr = clip.translate[b]; sc = clip.scale[b]; }
+        // Unkeyed and not fading: what lies below shows as it is.
+        if (from == null && r == null && tr == null && sc == null) return;
+        var below = pose;
+        var self = below;
+        float time = e.poseTime;
+        int k0, k1;
+        float kt;
+        if (r != null) { r.Locate(time, out k0, out k1, out kt); self.rotation = bd.rotation + r.Value(k0, k1, kt, 0); }
+        if (tr != null)
         {
-            float time = e.AnimationTime;
-            switch (channel)
-            {
-                case 0: if (clip.rotate[b] is { } r) self = bd.rotation + r.Sample(time, 0); break;
-                case 1: if (clip.translate[b] is { } tx) self = bd.x + tx.Sample(time, 0); break;
-                case 2: if (clip.translate[b] is { } ty) self = bd.y + ty.Sample(time, 1); break;
-                case 3: if (clip.scale[b] is { } sx) self = bd.scaleX * sx.Sample(time, 0); break;
-                default: if (clip.scale[b] is { } sy) self = bd.scaleY * sy.Sample(time, 1); break;
-            }
+            tr.Locate(time, out k0, out k1, out kt);
+            self.x = bd.x + tr.Value(k0, k1, kt, 0);
+            self.y = bd.y + tr.Value(k0, k1, kt, 1);
         }
-        return from == null ? self : fromValue + (self - fromValue) * e.MixAlpha;
+        if (sc != null)
+        {
+            sc.Locate(time, out k0, out k1, out kt);
+            self.scaleX = bd.scaleX * sc.Value(k0, k1, kt, 0);
+            self.scaleY = bd.scaleY * sc.Value(k0, k1, kt, 1);
+        }
+        if (from == null) { pose = self; return; }
+        var fromValue = below;
+        Blend(from, b, bd, ref fromValue);
+        float a = e.poseAlpha;
+        pose.rotation = fromValue.rotation + (self.rotation - fromValue.rotation) * a;
+        pose.x = fromValue.x + (self.x - fromValue.x) * a;
+        pose.y = fromValue.y + (self.y - fromValue.y) * a;
+        pose.scaleX = fromValue.scaleX + (self.scaleX - fromValue.scaleX) * a;
+        pose.scaleY = fromValue.scaleY + (self.scaleY - fromValue.scaleY) * a;
     }
 
     static Color SlotColor(TrackEntry e, int s, Color below)
     {
         var from = e.MixingFrom;
+        var clip = e.Animation;
+        var tl = e.poseActive && s < clip.color.Length ? clip.color[s] : null;
+        if (from == null && tl == null) return below;
         var fromValue = from != null ? SlotColor(from, s, below) : below;
         var self = below;
-        var clip = e.Animation;
-        if (e.TrackTime >= 0 && s < clip.color.Length && clip.color[s] is { } tl)
+        if (tl != null)
         {
-            float time = e.AnimationTime;
-            self = new Color(tl.Sample(time, 0), tl.Sample(time, 1), tl.Sample(time, 2), tl.Sample(time, 3));
+            tl.Locate(e.poseTime, out int k0, out int k1, out float kt);
+            self = new Color(tl.Value(k0, k1, kt, 0), tl.Value(k0, k1, kt, 1), tl.Value(k0, k1, kt, 2), tl.Value(k0, k1, kt, 3));
         }
-        return from == null ? self : Color.Lerp(fromValue, self, e.MixAlpha);
+        return from == null ? self : Color.Lerp(fromValue, self, e.poseAlpha);
     }
 
     /// <summary>Attachments cannot blend: the new entry's key shows at once, an old entry's until halfway through the fade.</summary>
     static AttachmentData? SlotAttachment(TrackEntry e, int s, AttachmentData? below)
     {
         var clip = e.Animation;
-        if (e.TrackTime >= 0 && s < clip.attachment.Length && clip.attachment[s] is { } tl) return tl.Sample(e.AnimationTime);
+        if (e.poseActive && s < clip.attachment.Length && clip.attachment[s] is { } tl) return tl.Sample(e.poseTime);
         var from = e.MixingFrom;
         if (from == null) return below;
-        return e.MixAlpha < 0.5f ? SlotAttachment(from, s, below) : below;
+        return e.poseAlpha < 0.5f ? SlotAttachment(from, s, below) : below;
     }
 
     void UpdateTrack(int index, float delta)
@@ -423,7 +481,8 @@ public sealed class AnimationState
 
     void Drain()
     {
-        if (draining) return;
+        // Most updates hear nothing and free nothing.
+        if (draining || queue.Count == 0 && toFree.Count == 0) return;
         draining = true;
         try
         {

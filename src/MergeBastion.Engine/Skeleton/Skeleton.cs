@@ -24,6 +24,16 @@ public sealed class Bone
         x = data.x; y = data.y; rotation = data.rotation; scaleX = data.scaleX; scaleY = data.scaleY;
     }
 
+    /// <summary>This bone's skeleton-space matrix from its local pose and its parent's matrix (or the skeleton's root).</summary>
+    public void UpdateWorldTransform(in Matrix3x2 rootMatrix)
+    {
+        var m = Matrix3x2.CreateScale(scaleX, scaleY);
+        if (rotation != 0f) m *= Matrix3x2.CreateRotation(rotation * Mathf.Deg2Rad);
+        m.M31 += x;
+        m.M32 += y;
+        worldMatrix = m * (parent != null ? parent.worldMatrix : rootMatrix);
+    }
+
     public override string ToString() => data.name;
 }
 
@@ -99,19 +109,14 @@ public sealed class Skeleton
     public void SetBonesToSetupPose() { foreach (var b in bones) b.SetToSetupPose(); }
     public void SetSlotsToSetupPose() { foreach (var s in slots) s.SetToSetupPose(); }
 
+    /// <summary>Skeleton space of the root bone's parent: the flip.</summary>
+    public Matrix3x2 rootMatrix => flipX ? Matrix3x2.CreateScale(-1f, 1f) : Matrix3x2.Identity;
+
     /// <summary>Computes every bone's skeleton-space matrix from the local poses, parents first.</summary>
     public void UpdateWorldTransform()
     {
-        var rootMatrix = flipX ? Matrix3x2.CreateScale(-1f, 1f) : Matrix3x2.Identity;
+        var root = rootMatrix;
         var bs = bones;
-        for (int i = 0; i < bs.Length; i++)
-        {
-            var b = bs[i];
-            var m = Matrix3x2.CreateScale(b.scaleX, b.scaleY);
-            if (b.rotation != 0f) m *= Matrix3x2.CreateRotation(b.rotation * Mathf.Deg2Rad);
-            m.M31 += b.x;
-            m.M32 += b.y;
-            b.worldMatrix = m * (b.parent != null ? b.parent.worldMatrix : rootMatrix);
-        }
+        for (int i = 0; i < bs.Length; i++) bs[i].UpdateWorldTransform(root);
     }
 }

@@ -18,6 +18,10 @@ public class SkeletonAnimation : Renderer
     int appliedVersion = -1;
     bool flip;
     bool poseDirty = true;
+    // Per bone: the state version at which that bone alone (with its parents) was last posed for a bone reader, so a
+    // muzzle needs no whole pose in a frame that is not drawn; NotPosed after any change that stales every bone.
+    int[] bonePosedAt = [];
+    const int NotPosed = int.MinValue;
     Vertex[] vertices = new Vertex[6 * 8];
     int vertexCount;
     TextureHandle batchTexture;
@@ -49,8 +53,9 @@ public class SkeletonAnimation : Renderer
             data = value;
             state.Data = value;
             skeletonValue = value == null ? null : new Skeleton(value) { flipX = flip };
+            bonePosedAt = new int[value?.bones.Length ?? 0];
             ResetSpriteCache();
-            poseDirty = true;
+            MarkPoseDirty();
             if (awoken && value != null && startingAnimation != null) state.SetAnimation(0, startingAnimation, startingLoop);
         }
     }
@@ -89,7 +94,7 @@ public class SkeletonAnimation : Renderer
             if (flip == value) return;
             flip = value;
             if (skeletonValue != null) skeletonValue.flipX = value;
-            poseDirty = true;
+            MarkPoseDirty();
         }
     }
 
@@ -104,6 +109,7 @@ public class SkeletonAnimation : Renderer
         if (skeletonValue == null) return;
         skeletonValue.SetToSetupPose();
         skeletonValue.UpdateWorldTransform();
+        Array.Fill(bonePosedAt, NotPosed);
         appliedVersion = state.version;
         poseDirty = false;
     }
@@ -121,16 +127,60 @@ public class SkeletonAnimation : Renderer
         state.Update(dt);
     }
 
+    void MarkPoseDirty()
+    {
+        poseDirty = true;
+        Array.Fill(bonePosedAt, NotPosed);
+    }
+
     /// <summary>Brings bones and slots up to date with the tracks, if anything changed since the last time.</summary>
     public void UpdatePose()
     {
         var sk = skeletonValue;
         if (sk == null) return;
-        if (!poseDirty && appliedVersion == state.version) return;
-        state.Apply(sk);
-        sk.UpdateWorldTransform();
-        appliedVersion = state.version;
+        int v = state.version;
+        if (!poseDirty && appliedVersion == v) return;
+        state.PreparePose();
+        var root = sk.rootMatrix;
+        var bones = sk.bones;
+        var posedAt = bonePosedAt;
+        // Bones a reader already posed at this version hold exactly what posing them again would give.
+        for (int i = 0; i < bones.Length; i++)
+        {
+            if (posedAt[i] == v) continue;
+            state.ApplyBone(bones[i]);
+            bones[i].UpdateWorldTransform(root);
+        }
+        state.ApplySlots(sk);
+        appliedVersion = v;
         poseDirty = false;
+    }
+
+    /// <summary>
+    /// Brings one bone's world matrix up to date: the bone and its parents only, unless the whole pose is current.
+    /// What it computes is what the whole pose computes for those bones.
+    /// </summary>
+    void UpdateBonePose(Bone bone)
+    {
+        var sk = skeletonValue;
+        if (sk == null) return;
+        int v = state.version;
+        if (!poseDirty && appliedVersion == v) return;
+        int i = bone.data.index;
+        // A bone of some other skeleton: as before, only this skeleton's whole pose is brought up to date.
+        if ((uint)i >= (uint)sk.bones.Length || sk.bones[i] != bone) { UpdatePose(); return; }
+        if (bonePosedAt[i] == v) return;
+        state.PreparePose();
+        PoseChain(bone, sk.rootMatrix, v);
+    }
+
+    void PoseChain(Bone bone, in Matrix3x2 root, int v)
+    {
+        var parent = bone.parent;
+        if (parent != null && bonePosedAt[parent.data.index] != v) PoseChain(parent, root, v);
+        state.ApplyBone(bone);
+        bone.UpdateWorldTransform(root);
+        bonePosedAt[bone.data.index] = v;
     }
 
     /// <summary>A bone's position in world units, posed as of now; the object's position when there is no such bone.</summary>
@@ -142,7 +192,7 @@ public class SkeletonAnimation : Renderer
 
     public Vector2 GetBoneWorldPosition(Bone bone)
     {
-        UpdatePose();
+        UpdateBonePose(bone);
         return Vector2.Transform(bone.worldPosition, transform.localToWorldMatrix);
     }
 

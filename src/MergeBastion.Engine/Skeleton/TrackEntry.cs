@@ -14,6 +14,9 @@ public sealed class TrackEntry
     internal float eventsUpTo = float.NegativeInfinity;
     /// <summary>Set while the entry waits to go back to its state's pool.</summary>
     internal bool freed;
+    /// <summary>Clip time, fade and whether the entry has started, taken once per pose (see AnimationState.PreparePose).</summary>
+    internal float poseTime, poseAlpha;
+    internal bool poseActive;
 
     internal TrackEntry(int trackIndex, Animation animation, bool loop, float mixDuration) => Reset(trackIndex, animation, loop, mixDuration);
 

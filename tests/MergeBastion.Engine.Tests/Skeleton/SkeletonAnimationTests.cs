@@ -173,6 +173,17 @@ public sealed class SkeletonAnimationTests
         Assert.Equal(0f, anim.skeleton!.FindBone("arm")!.rotation, 3);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_bone_reader_gets_exactly_the_whole_pose_across_clips_mixes_flips_and_time(int seed)
+    {
+        var (host, _, anim) = SkeletonSamples.Scene();
+        using var _h = host;
+        BonePoseCheck.Run(anim, ["arm", "body", "root"], seed);
+    }
+
     [Fact]
     public void Settings_made_before_the_data_or_the_object_exist_take_effect_and_new_data_keeps_the_listeners()
     {
