@@ -57,27 +57,38 @@ public static class BattleBench
 
         var warm = Stopwatch.StartNew();
         for (int i = 0; i < 3600 || warm.Elapsed.TotalSeconds < 8.0; i++) { stress.BeforeFrame(); host.Step(); stress.Count(); }
+        // Warm means the pools have reached their working size: a busier frame than any before still makes a copy.
+        for (int quiet = 0, i = 0; quiet < 600 && i < 12000; i++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            stress.BeforeFrame();
+            host.Step();
+            quiet = GC.GetAllocatedBytesForCurrentThread() == b0 ? quiet + 1 : 0;
+            stress.Count();
+        }
 
         var times = new double[frames];
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
         int gen0 = GC.CollectionCount(0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         if (types != null) types.recording = true;
         FrameProfile.enabled = phases;
         int bulletSum = 0, monsterSum = 0;
+        long bytes = 0;
         for (int i = 0; i < frames; i++)
         {
+            // Bytes and time of the frame itself: the counting after it is the benchmark's own.
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             stress.BeforeFrame();
             host.Step();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
             stress.Count();
             bulletSum += stress.bulletCount;
             monsterSum += stress.monsterCount;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         int collections = GC.CollectionCount(0) - gen0;
         string phaseReport = phases ? FrameProfile.Report(frames) : "";
         FrameProfile.enabled = false;
