@@ -7,7 +7,9 @@ namespace MergeBastion.Bench;
 /// The battle benchmark's stress for a fixed number of frames (default 600), printing a hash of the field every
 /// 50 frames: counts, every monster's place and health. Two builds that print the same lines fought the same
 /// battle, so an engine change meant to be faster only can be checked against the build before it
-/// (<c>dotnet run -c Release --project bench/MergeBastion.Bench -- battle-check [frames] [--draw]</c>).
+/// (<c>dotnet run -c Release --project bench/MergeBastion.Bench -- battle-check [frames] [--draw | --pictures]</c>).
+/// <c>--pictures</c> draws every frame into a renderer that hashes what it is given and prints that hash too: the
+/// same lines mean the same pictures (particles, numbers, bars) frame by frame.
 /// </summary>
 public static class BattleCheck
 {
@@ -15,10 +17,11 @@ public static class BattleCheck
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) && f > 0 ? f : 600;
         var renderer = new NullRenderer();
+        var pictures = args.Contains("--pictures") ? new PictureHash() : null;
         using var host = new HeadlessHost(new HostOptions
         {
             Platform = new HeadlessPlatform(1080, 1920),
-            Renderer = args.Contains("--draw") ? renderer : null,
+            Renderer = pictures != null ? pictures : args.Contains("--draw") ? renderer : null,
             Seed = 11,
             Services = MergeBastion.Game.Vq.DesktopServices.Create(new() { Ads = MergeBastion.Game.Vq.AdsMode.empty }),
         });
@@ -47,6 +50,7 @@ public static class BattleCheck
                 hash = hash * 31 + (long)(m.health % 1000003);
             }
             Console.WriteLine($"battle-check frame={i + 1} hash={hash:x16} contacts={Physics2D.ContactCount} colliders={Physics2D.ColliderCount} tweens={Tweens.ActiveCount}");
+            if (pictures != null) Console.WriteLine($"battle-pictures frame={i + 1} hash={pictures.hash:x16} vertices={pictures.vertices} batches={pictures.batches}");
         }
         return 0;
     }

@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace MergeBastion.Engine;
 
@@ -9,12 +12,14 @@ namespace MergeBastion.Engine;
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
-    struct Particle
-    {
-        public Vector2 position, velocity;
-        public float age, lifetime, size, rotation, spin;
-        public Color color;
-    }
+    // Particles are kept by field in blocks of eight: a block holds eight ages, then eight lifetimes, eight x and so
+    // on, what every frame moves first. A frame's step ages and moves a block per instruction and reads no more
+    // memory than a particle record would. Lanes past the count are scratch: stepping them is harmless, and their
+    // lifetime is infinite so that they never count as dying.
+    const int FAge = 0, FLife = 1, FPosX = 2, FPosY = 3, FVelX = 4, FVelY = 5, FRot = 6, FSpin = 7, FSize = 8,
+        FRed = 9, FGreen = 10, FBlue = 11, FAlpha = 12, Fields = 13, Lanes = 8, Block = Fields * Lanes;
+
+    static int Slot(int particle, int field) => (particle >> 3) * Block + field * Lanes + (particle & (Lanes - 1));
 
     const float GravityUnits = 9.81f;
     const int RoundSegments = 8;
@@ -55,9 +60,15 @@ public sealed class ParticleSystem : Renderer
     public ParticleStopAction stopAction = ParticleStopAction.None;
     /// <summary>Fires when the system has stopped and its last particle has died, whatever the stop action.</summary>
     public Action<ParticleSystem>? stopped;
+    /// <summary>
+    /// Runs after each frame's step (paused or not) while the system is enabled: what goes with an effect (following
+    /// a target, going back to its pool) runs in the system's own place in the frame without an update of its own.
+    /// </summary>
+    public Action<ParticleSystem>? stepped;
 
     // Emission.
     public float rateOverTime = 10f;
+    /// <summary>Read when a cycle starts (play, or a loop coming round): a change shows from the next cycle.</summary>
     public readonly List<ParticleBurst> bursts = new();
 
     // Shape.
@@ -79,11 +90,19 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Seed of the system's random draws; 0 takes a new one per system.</summary>
     public uint randomSeed;
 
-    Particle[] particles = Array.Empty<Particle>();
+    float[] data = Array.Empty<float>();
+    int capacity;
     int count;
     uint rng;
     float time, delayLeft, emitCarry;
     bool playing, emitting, paused, windingDown;
+    // Some living particle was born turning (until none is left): otherwise stepping leaves rotations alone.
+    bool spinning;
+    // The running cycle's bursts, and the cycle time of its last burst (none fires after it: frames past it skip
+    // the schedule).
+    ParticleBurst[] schedule = Array.Empty<ParticleBurst>();
+    int scheduleCount;
+    float lastBurstAt = float.NegativeInfinity;
 
     public int particleCount => count;
     /// <summary>Seconds into the current cycle.</summary>
@@ -114,13 +133,15 @@ public sealed class ParticleSystem : Renderer
     protected internal override void OnDisable()
     {
         // Like a pooled effect: it comes back fresh, without reporting a stop.
-        count = 0;
+        ClearParticles();
         playing = emitting = paused = windingDown = false;
     }
 
     protected internal override void Update()
     {
         Simulate(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+        // The step may have ended the effect (a stop callback that disabled it): then nothing follows it.
+        if (stepped != null && enabledCalled) stepped(this);
     }
 
     // ---- control ----
@@ -137,6 +158,26 @@ public sealed class ParticleSystem : Renderer
         time = 0;
         delayLeft = MathF.Max(0, startDelay);
         emitCarry = 0;
+        ReadBursts();
+    }
+
+    void ReadBursts()
+    {
+        int n = bursts.Count;
+        if (schedule.Length < n) schedule = new ParticleBurst[Math.Max(n, 2)];
+        float last = float.NegativeInfinity;
+        for (int b = 0; b < n; b++)
+        {
+            var burst = schedule[b] = bursts[b];
+            int cycles = Math.Max(burst.cycles, 1);
+            for (int k = 0; k < cycles; k++)
+            {
+                float at = burst.time + k * burst.interval;
+                if (at > last) last = at;
+            }
+        }
+        scheduleCount = n;
+        lastBurstAt = last;
     }
 
     /// <summary>Stops emitting; living particles play out unless <paramref name="clear"/>.</summary>
@@ -144,8 +185,8 @@ public sealed class ParticleSystem : Renderer
     {
         if (withChildren) { ForFamily(clear ? static p => p.Stop(false, true) : static p => p.Stop(false, false)); return; }
         playing = emitting = paused = false;
-        if (clear) count = 0;
-        if (count == 0) Finish();
+        if (clear) ClearParticles();
+        if (count == 0) { spinning = false; Finish(); }
     }
 
     public void Pause(bool withChildren = true)
@@ -157,7 +198,7 @@ public sealed class ParticleSystem : Renderer
     public void Clear(bool withChildren = true)
     {
         if (withChildren) { ForFamily(static p => p.Clear(false)); return; }
-        count = 0;
+        ClearParticles();
     }
 
     /// <summary>Emits <paramref name="n"/> particles now, playing or not.</summary>
@@ -210,20 +251,87 @@ public sealed class ParticleSystem : Renderer
         if (simulationSpace == ParticleSimulationSpace.Local && g != Vector2.Zero)
             g = Vector2.TransformNormal(g, transform.worldToLocalMatrix);
         float keep = drag > 0 ? 1f / (1f + drag * dt) : 1f;
-        for (int i = 0; i < count; i++)
+        int n = count;
+        if (n == 0) return;
+        // Without pull or drag a velocity stays what it is ((v + 0) * 1), so it is not rewritten; without spin the
+        // same goes for rotations.
+        bool pulled = g != Vector2.Zero || keep != 1f, spin = spinning;
+        var gdt = g * dt;
+        ref float d = ref MemoryMarshal.GetArrayDataReference(data);
+        bool dying = false;
+        if (Vector256.IsHardwareAccelerated)
         {
-            ref var p = ref particles[i];
-            p.age += dt;
-            if (p.age >= p.lifetime)
+            var vdt = Vector256.Create(dt);
+            var vgx = Vector256.Create(gdt.X);
+            var vgy = Vector256.Create(gdt.Y);
+            var vkeep = Vector256.Create(keep);
+            for (int b = 0; b < n; b += Lanes)
             {
-                particles[i] = particles[--count];
-                i--;
-                continue;
+                ref float at = ref Unsafe.Add(ref d, (b >> 3) * Block);
+                var age = Vector256.LoadUnsafe(ref at, FAge * Lanes) + vdt;
+                age.StoreUnsafe(ref at, FAge * Lanes);
+                dying |= Vector256.GreaterThanOrEqualAny(age, Vector256.LoadUnsafe(ref at, FLife * Lanes));
+                var vx = Vector256.LoadUnsafe(ref at, FVelX * Lanes);
+                var vy = Vector256.LoadUnsafe(ref at, FVelY * Lanes);
+                if (pulled)
+                {
+                    vx = (vx + vgx) * vkeep;
+                    vy = (vy + vgy) * vkeep;
+                    vx.StoreUnsafe(ref at, FVelX * Lanes);
+                    vy.StoreUnsafe(ref at, FVelY * Lanes);
+                }
+                (Vector256.LoadUnsafe(ref at, FPosX * Lanes) + vx * vdt).StoreUnsafe(ref at, FPosX * Lanes);
+                (Vector256.LoadUnsafe(ref at, FPosY * Lanes) + vy * vdt).StoreUnsafe(ref at, FPosY * Lanes);
+                if (spin)
+                    (Vector256.LoadUnsafe(ref at, FRot * Lanes) + Vector256.LoadUnsafe(ref at, FSpin * Lanes) * vdt).StoreUnsafe(ref at, FRot * Lanes);
             }
-            p.velocity = (p.velocity + g * dt) * keep;
-            p.position += p.velocity * dt;
-            p.rotation += p.spin * dt;
         }
+        else
+        {
+            for (int i = 0; i < n; i++)
+            {
+                ref float at = ref Unsafe.Add(ref d, Slot(i, 0));
+                ref float age = ref Unsafe.Add(ref at, FAge * Lanes);
+                age += dt;
+                dying |= age >= Unsafe.Add(ref at, FLife * Lanes);
+                ref float vx = ref Unsafe.Add(ref at, FVelX * Lanes), vy = ref Unsafe.Add(ref at, FVelY * Lanes);
+                if (pulled)
+                {
+                    vx = (vx + gdt.X) * keep;
+                    vy = (vy + gdt.Y) * keep;
+                }
+                Unsafe.Add(ref at, FPosX * Lanes) += vx * dt;
+                Unsafe.Add(ref at, FPosY * Lanes) += vy * dt;
+                if (spin) Unsafe.Add(ref at, FRot * Lanes) += Unsafe.Add(ref at, FSpin * Lanes) * dt;
+            }
+        }
+        if (!dying) return;
+        // The dead leave as they always have: the last particle takes a dead one's place, and when that one is
+        // dead too, the one before it... Everything was stepped above and stepping does not depend on the place,
+        // so this gives the order a step-then-remove walk gives.
+        var all = data;
+        for (int i = 0; i < n; i++)
+        {
+            int here = Slot(i, 0);
+            if (!(all[here + FAge * Lanes] >= all[here + FLife * Lanes])) continue;
+            int from = -1;
+            while (n > i + 1)
+            {
+                int last = Slot(--n, 0);
+                if (!(all[last + FAge * Lanes] >= all[last + FLife * Lanes])) { from = last; break; }
+                all[last + FLife * Lanes] = float.PositiveInfinity;
+            }
+            if (from < 0)
+            {
+                all[here + FLife * Lanes] = float.PositiveInfinity;
+                n = i;
+                break;
+            }
+            for (int f = 0; f < Fields; f++) all[here + f * Lanes] = all[from + f * Lanes];
+            all[from + FLife * Lanes] = float.PositiveInfinity;
+        }
+        count = n;
+        if (n == 0) spinning = false;
     }
 
     void Emission(float dt)
@@ -247,9 +355,9 @@ public sealed class ParticleSystem : Renderer
                 emitCarry -= n;
                 EmitMany(n);
             }
-            for (int b = 0; b < bursts.Count; b++)
+            for (int b = 0; from <= lastBurstAt && b < scheduleCount; b++)
             {
-                var burst = bursts[b];
+                var burst = schedule[b];
                 int cycles = Math.Max(burst.cycles, 1);
                 for (int k = 0; k < cycles; k++)
                 {
@@ -262,7 +370,7 @@ public sealed class ParticleSystem : Renderer
             dt -= step;
             if (time >= cycle - 1e-6f)
             {
-                if (looping) time = 0;
+                if (looping) { time = 0; ReadBursts(); }
                 else { time = cycle; emitting = false; }
             }
         }
@@ -272,31 +380,34 @@ public sealed class ParticleSystem : Renderer
     {
         if (n <= 0) return;
         int cap = Math.Max(maxParticles, 0);
-        if (particles.Length != cap)
-        {
-            var bigger = new Particle[cap];
-            Array.Copy(particles, bigger, Math.Min(count, cap));
-            particles = bigger;
-            count = Math.Min(count, cap);
-        }
+        if (capacity != cap) Resize(cap);
         bool world = simulationSpace == ParticleSimulationSpace.World;
         Matrix3x2 m = world ? transform.localToWorldMatrix : Matrix3x2.Identity;
         float sizeScale = world ? MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length()) : 1f;
+        // The line across a cone's base.
+        var across = Vector2.Zero;
+        if (shape != ParticleShape.Circle)
+        {
+            var (sin, cos) = MathF.SinCos(shapeRotation * Mathf.Deg2Rad);
+            across = new Vector2(cos, sin);
+        }
+        // The draws stay in this order (direction, place, speed, life, size, rotation, spin, colour): seeded
+        // effects must look the same.
         for (int i = 0; i < n && count < cap; i++)
         {
             Vector2 dir, pos;
+            // SinCos gives the very bits of Sin and Cos, for less.
             if (shape == ParticleShape.Circle)
             {
-                float a = Next() * MathF.Tau;
-                dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                var (sin, cos) = MathF.SinCos(Next() * MathF.Tau);
+                dir = new Vector2(cos, sin);
                 pos = dir * (shapeRadius * MathF.Sqrt(Next()));
             }
             else
             {
-                float a = (90f + shapeRotation + (Next() * 2f - 1f) * shapeAngle) * Mathf.Deg2Rad;
-                dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                float baseAngle = (shapeRotation) * Mathf.Deg2Rad;
-                pos = new Vector2(MathF.Cos(baseAngle), MathF.Sin(baseAngle)) * (shapeRadius * (Next() * 2f - 1f));
+                var (sin, cos) = MathF.SinCos((90f + shapeRotation + (Next() * 2f - 1f) * shapeAngle) * Mathf.Deg2Rad);
+                dir = new Vector2(cos, sin);
+                pos = across * (shapeRadius * (Next() * 2f - 1f));
             }
             var velocity = dir * startSpeed.Evaluate(Next());
             if (world)
@@ -304,17 +415,43 @@ public sealed class ParticleSystem : Renderer
                 pos = Vector2.Transform(pos, m);
                 velocity = Vector2.TransformNormal(velocity, m);
             }
-            particles[count++] = new Particle
-            {
-                position = pos,
-                velocity = velocity,
-                lifetime = MathF.Max(startLifetime.Evaluate(Next()), 1e-4f),
-                size = startSize.Evaluate(Next()) * sizeScale,
-                rotation = startRotation.Evaluate(Next()),
-                spin = rotationSpeed.Evaluate(Next()),
-                color = startColorMax is { } hi ? Color.Lerp(startColor, hi, Next()) : startColor,
-            };
+            int at = count;
+            var d = data;
+            d[Slot(at, FPosX)] = pos.X;
+            d[Slot(at, FPosY)] = pos.Y;
+            d[Slot(at, FVelX)] = velocity.X;
+            d[Slot(at, FVelY)] = velocity.Y;
+            d[Slot(at, FAge)] = 0f;
+            d[Slot(at, FLife)] = MathF.Max(startLifetime.Evaluate(Next()), 1e-4f);
+            d[Slot(at, FSize)] = startSize.Evaluate(Next()) * sizeScale;
+            d[Slot(at, FRot)] = startRotation.Evaluate(Next());
+            float spin = d[Slot(at, FSpin)] = rotationSpeed.Evaluate(Next());
+            var c = startColorMax is { } hi ? Color.Lerp(startColor, hi, Next()) : startColor;
+            d[Slot(at, FRed)] = c.r;
+            d[Slot(at, FGreen)] = c.g;
+            d[Slot(at, FBlue)] = c.b;
+            d[Slot(at, FAlpha)] = c.a;
+            if (spin != 0f) spinning = true;
+            count++;
         }
+    }
+
+    void ClearParticles()
+    {
+        for (int i = 0; i < count; i++) data[Slot(i, FLife)] = float.PositiveInfinity;
+        count = 0;
+        spinning = false;
+    }
+
+    void Resize(int cap)
+    {
+        var d = new float[(cap + Lanes - 1) / Lanes * Block];
+        int keep = Math.Min(count, cap);
+        Array.Copy(data, d, Math.Min(data.Length, d.Length));
+        for (int i = keep; i < d.Length / Block * Lanes; i++) d[Slot(i, FLife)] = float.PositiveInfinity;
+        data = d;
+        capacity = cap;
+        count = keep;
     }
 
     /// <summary>Uniform in [0, 1) from the system's xorshift generator.</summary>
@@ -362,19 +499,21 @@ public sealed class ParticleSystem : Renderer
         int w = 0;
         for (int i = 0; i < count; i++)
         {
-            ref var p = ref particles[i];
-            float life = p.age / p.lifetime;
-            var c = p.color;
+            var d = data;
+            int at = Slot(i, 0);
+            var position = new Vector2(d[at + FPosX * Lanes], d[at + FPosY * Lanes]);
+            float life = d[at + FAge * Lanes] / d[at + FLife * Lanes];
+            var c = new Color(d[at + FRed * Lanes], d[at + FGreen * Lanes], d[at + FBlue * Lanes], d[at + FAlpha * Lanes]);
             if (colorOverLifetime != null) c *= colorOverLifetime.Evaluate(life);
-            float half = p.size * 0.5f * (sizeOverLifetime?.Evaluate(life) ?? 1f);
+            float half = d[at + FSize * Lanes] * 0.5f * (sizeOverLifetime?.Evaluate(life) ?? 1f);
             var c32 = c.ToColor32();
             if (round)
             {
-                var centre = Vector2.Transform(p.position, toScreen);
-                var prev = Vector2.Transform(p.position + unitCircle[RoundSegments - 1] * half, toScreen);
+                var centre = Vector2.Transform(position, toScreen);
+                var prev = Vector2.Transform(position + unitCircle[RoundSegments - 1] * half, toScreen);
                 for (int s = 0; s < RoundSegments; s++)
                 {
-                    var next = Vector2.Transform(p.position + unitCircle[s] * half, toScreen);
+                    var next = Vector2.Transform(position + unitCircle[s] * half, toScreen);
                     v[w++] = new Vertex(centre, new Vector2(0.5f), c32);
                     v[w++] = new Vertex(prev, new Vector2(0.5f), c32);
                     v[w++] = new Vertex(next, new Vector2(0.5f), c32);
@@ -382,13 +521,13 @@ public sealed class ParticleSystem : Renderer
                 }
                 continue;
             }
-            float r = p.rotation * Mathf.Deg2Rad;
+            float r = d[at + FRot * Lanes] * Mathf.Deg2Rad;
             var ax = new Vector2(MathF.Cos(r), MathF.Sin(r)) * half;
             var ay = new Vector2(-ax.Y, ax.X) * aspect;
-            var tl = Vector2.Transform(p.position - ax + ay, toScreen);
-            var tr = Vector2.Transform(p.position + ax + ay, toScreen);
-            var bl = Vector2.Transform(p.position - ax - ay, toScreen);
-            var br = Vector2.Transform(p.position + ax - ay, toScreen);
+            var tl = Vector2.Transform(position - ax + ay, toScreen);
+            var tr = Vector2.Transform(position + ax + ay, toScreen);
+            var bl = Vector2.Transform(position - ax - ay, toScreen);
+            var br = Vector2.Transform(position + ax - ay, toScreen);
             var vtl = new Vertex(tl, uvMin, c32);
             var vbr = new Vertex(br, uvMax, c32);
             v[w++] = vtl;

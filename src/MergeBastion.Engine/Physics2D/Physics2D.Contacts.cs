@@ -47,7 +47,8 @@ public static partial class Physics2D
     static void Touch(Collider2D a, Collider2D b, Rigidbody2D? ra, Rigidbody2D? rb, bool trigger, Vector2 normal)
     {
         long key = Key(a, b);
-        if (contactIndex.TryGetValue(key, out int idx))
+        // A collider with no contacts at all (a bullet that just arrived) needs no look-up.
+        if (a.firstLink >= 0 && b.firstLink >= 0 && contactIndex.TryGetValue(key, out int idx))
         {
             ref var c = ref contacts[idx];
             if (c.trigger == trigger)

@@ -106,7 +106,6 @@ public static partial class Physics2D
         if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0 to 31");
     }
 
-    static bool LayersCollide(int a, int b) => (layerMasks[a & 31] & (1u << (b & 31))) != 0;
 
     // ---- membership ----
 
@@ -284,7 +283,7 @@ public static partial class Physics2D
         bool movesA = ra != null && ra.bodyType != RigidbodyType2D.Static;
         bool movesB = rb != null && rb.bodyType != RigidbodyType2D.Static;
         if (!movesA && !movesB) return;
-        if (!LayersCollide(a.gameObject.layer, b.gameObject.layer)) return;
+        // The sweep only pairs colliders whose layers collide (the masks are kept symmetric).
         bool trigger = a.isTrigger || b.isTrigger;
         bool dynA = movesA && ra!.bodyType == RigidbodyType2D.Dynamic;
         bool dynB = movesB && rb!.bodyType == RigidbodyType2D.Dynamic;

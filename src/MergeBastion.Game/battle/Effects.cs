@@ -6,12 +6,15 @@ namespace MergeBastion.Game;
 
 /// <summary>
 /// On every muzzle and impact effect: it follows its muzzle (position) or what it hit (depth), and returns to the
-/// pool when its particles are done.
+/// pool when its particles are done. It has no update of its own: it steps with its particle system (the component
+/// before it, so in the same place of the frame), a thousand impacts being a thousand fewer updates a frame.
 /// </summary>
 public sealed class ParticleAutoRecycle : Behaviour
 {
     /// <summary>An effect that never reports its stop still goes back after this many seconds.</summary>
     const float LongestLife = 6f;
+    /// <summary>An effect without particles goes back after this many seconds.</summary>
+    const float BareLife = 1f;
 
     public Transform? posTarget;
     public Transform? zTarget;
@@ -20,6 +23,9 @@ public sealed class ParticleAutoRecycle : Behaviour
     ParticleSystem? ps;
     float age;
     bool done;
+    // The versions of this transform and of the depth target when following them last changed nothing: while
+    // both stay, following again would change nothing either (an impact on a monster standing at the wall).
+    int settledSelf = -1, settledTarget = -1;
 
     protected override void Awake()
     {
@@ -29,6 +35,7 @@ public sealed class ParticleAutoRecycle : Behaviour
         {
             ps.looping = false;
             ps.stopped = _ => done = true;
+            ps.stepped = Step;
         }
     }
 
@@ -36,19 +43,23 @@ public sealed class ParticleAutoRecycle : Behaviour
     {
         age = 0f;
         done = false;
+        settledSelf = -1;
+        if (ps == null) PoolManager.Instance.Despawn(gameObject, BareLife);
     }
 
     public void Follow(Transform? position, Transform? depth)
     {
         posTarget = position;
         zTarget = depth;
+        settledSelf = -1;
         Track();
     }
 
-    protected override void Update()
+    void Step(ParticleSystem _)
     {
+        if (!enabled) return;
         age += Time.deltaTime;
-        if (done || age > LongestLife || (ps == null && age > 1f))
+        if (done || age > LongestLife)
         {
             Recycle();
             return;
@@ -61,6 +72,8 @@ public sealed class ParticleAutoRecycle : Behaviour
         if (posTarget != null && !posTarget.gameObject.activeInHierarchy) posTarget = null;
         if (zTarget != null && !zTarget.gameObject.activeInHierarchy) zTarget = null;
         if (posTarget == null && zTarget == null) return;
+        if (posTarget == null && transform.version == settledSelf && zTarget!.version == settledTarget) return;
+        int before = transform.version;
         var p = transform.position;
         if (posTarget != null)
         {
@@ -69,6 +82,9 @@ public sealed class ParticleAutoRecycle : Behaviour
         }
         if (zTarget != null) p.Z = zTarget.position.Z;
         transform.position = p;
+        // Versions are read after the positions: reading refreshes, and a change after that bumps them.
+        if (posTarget == null && transform.version == before) { settledSelf = before; settledTarget = zTarget!.version; }
+        else settledSelf = -1;
     }
 
     public void Recycle()
@@ -94,6 +110,8 @@ public sealed class DamageNumber : Behaviour
     Vector3 from;
     float age = -1f;
     Color baseColor;
+    // The alpha last given to the text (the number owns its colour): while it holds, the text is not touched.
+    float shownAlpha;
 
     protected override void Awake() => text = gameObject.GetComponent<TextMesh>();
 
@@ -104,6 +122,7 @@ public sealed class DamageNumber : Behaviour
             text.material = isCrit ? critMaterial : normalMaterial;
             text.fontSize = isCrit ? 10 : 7;
             text.color = baseColor = isCrit ? CritColor : Color.white;
+            shownAlpha = baseColor.a;
             text.text = DamageTexts.Get(number);
         }
         from = transform.localPosition;
@@ -116,14 +135,17 @@ public sealed class DamageNumber : Behaviour
         if (age < 0f) return;
         age += Time.deltaTime;
         float t = Math.Min(age, Life);
-        float k = 1f - MathF.Pow(1f - t / Life, 4f);
+        // Out-quart: u⁴ in double is exact until its one rounding to float, which powf does not always get right.
+        double u = 1f - t / Life, u2 = u * u;
+        float k = 1f - (float)(u2 * u2);
         transform.localPosition = new Vector3(from.X + 2f * k, from.Y + 3f * k, from.Z);
         float scale = t < 0.1f ? 1f + t / 0.1f : t < 0.3f ? 2f : 2f * (1f - (t - 0.3f) / 0.2f);
         transform.localScale = new Vector3(scale, scale, 1f);
-        if (text != null)
+        float alpha = t < 0.3f ? 1f : 1f - (t - 0.3f) / 0.2f;
+        if (text != null && BitConverter.SingleToInt32Bits(alpha) != BitConverter.SingleToInt32Bits(shownAlpha))
         {
             var c = baseColor;
-            c.a = t < 0.3f ? 1f : 1f - (t - 0.3f) / 0.2f;
+            c.a = shownAlpha = alpha;
             text.color = c;
         }
         if (age >= Life)

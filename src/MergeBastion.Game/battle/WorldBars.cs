@@ -48,6 +48,8 @@ public class HealthBar : Renderer
     {
         float dt = Time.deltaTime;
         if (visibleFor > 0f) visibleFor -= dt;
+        // Settled: gliding would leave both where they are.
+        if (shown == target && trail == shown) return;
         shown = Approach(shown, target, dt * 6f);
         trail = trail > shown ? Approach(trail, shown, dt * 1.6f) : shown;
     }
