@@ -28,6 +28,9 @@ public sealed class AnimationState
     Dictionary<string, Animation>? missingClips;
     SkeletonData? data;
     bool draining;
+    // Set when a listener call is queued or an entry waits to be recycled: most updates have neither, and this
+    // flag spares them reading the two lists.
+    bool pending;
 
     /// <summary>Speed of every track.</summary>
     public float timeScale = 1f;
@@ -412,6 +415,7 @@ public sealed class AnimationState
         if (e == null || e.freed) return;
         e.freed = true;
         toFree.Add(e);
+        pending = true;
         if (!draining && queue.Count == 0) Recycle();
     }
 
@@ -456,7 +460,11 @@ public sealed class AnimationState
         return clip;
     }
 
-    void Enqueue(Kind kind, TrackEntry entry, SkeletonEvent? e = null) => queue.Add(new Queued { kind = kind, entry = entry, e = e });
+    void Enqueue(Kind kind, TrackEntry entry, SkeletonEvent? e = null)
+    {
+        queue.Add(new Queued { kind = kind, entry = entry, e = e });
+        pending = true;
+    }
 
     // Each listener is called on its own, so one that throws does not silence the rest.
     void Deliver(TrackEntryDelegate? handlers, TrackEntry entry)
@@ -481,8 +489,7 @@ public sealed class AnimationState
 
     void Drain()
     {
-        // Most updates hear nothing and free nothing.
-        if (draining || queue.Count == 0 && toFree.Count == 0) return;
+        if (draining || !pending) return;
         draining = true;
         try
         {
@@ -504,6 +511,7 @@ public sealed class AnimationState
             queue.Clear();
             draining = false;
             Recycle();
+            pending = false;
         }
     }
 }

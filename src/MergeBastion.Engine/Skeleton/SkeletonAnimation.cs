@@ -4,7 +4,7 @@ namespace MergeBastion.Engine;
 
 /// <summary>
 /// Plays and draws a skeleton on a game object. Clips advance in Update on scaled game time (or unscaled
-/// time), the pose is applied lazily when it is drawn or a bone is asked for, and drawing batches slots
+/// time), the pose is applied lazily when it is drawn or a bone is asked for (then only that bone's chain), and drawing batches slots
 /// that share a texture. Nothing is allocated per frame once the sprites are resolved.
 /// </summary>
 public class SkeletonAnimation : Renderer
@@ -22,6 +22,8 @@ public class SkeletonAnimation : Renderer
     // muzzle needs no whole pose in a frame that is not drawn; NotPosed after any change that stales every bone.
     int[] bonePosedAt = [];
     const int NotPosed = int.MinValue;
+    // The state version whose entry times were last taken for a pose here (what changes them changes the version).
+    int preparedAt = NotPosed;
     Vertex[] vertices = new Vertex[6 * 8];
     int vertexCount;
     TextureHandle batchTexture;
@@ -140,7 +142,7 @@ public class SkeletonAnimation : Renderer
         if (sk == null) return;
         int v = state.version;
         if (!poseDirty && appliedVersion == v) return;
-        state.PreparePose();
+        Prepare(v);
         var root = sk.rootMatrix;
         var bones = sk.bones;
         var posedAt = bonePosedAt;
@@ -170,8 +172,15 @@ public class SkeletonAnimation : Renderer
         // A bone of some other skeleton: as before, only this skeleton's whole pose is brought up to date.
         if ((uint)i >= (uint)sk.bones.Length || sk.bones[i] != bone) { UpdatePose(); return; }
         if (bonePosedAt[i] == v) return;
-        state.PreparePose();
+        Prepare(v);
         PoseChain(bone, sk.rootMatrix, v);
+    }
+
+    void Prepare(int v)
+    {
+        if (preparedAt == v) return;
+        state.PreparePose();
+        preparedAt = v;
     }
 
     void PoseChain(Bone bone, in Matrix3x2 root, int v)
@@ -190,6 +199,10 @@ public class SkeletonAnimation : Renderer
         return bone == null ? transform.position.ToVector2() : GetBoneWorldPosition(bone);
     }
 
+    /// <summary>
+    /// A bone's position in world units, posed as of now. Only that bone and its parents are posed for it (the
+    /// other bones and the slots keep their last pose until <see cref="UpdatePose"/> or the draw).
+    /// </summary>
     public Vector2 GetBoneWorldPosition(Bone bone)
     {
         UpdateBonePose(bone);

@@ -36,6 +36,11 @@ public sealed class ParticleAutoRecycle : Behaviour
             ps.looping = false;
             ps.stopped = _ => done = true;
             ps.stepped = Step;
+            // It steps right after its particles, as its own update did when it came after them on the object:
+            // every effect template puts the system first, so an effect goes back in the frame its particles end.
+            var order = new List<Behaviour>(4);
+            gameObject.GetComponents(order);
+            if (order.IndexOf(this) < order.IndexOf(ps)) Log.Error($"Effect '{gameObject.name}': its ParticleSystem must come before its ParticleAutoRecycle");
         }
     }
 

@@ -356,6 +356,37 @@ public sealed class BattleRulesTests : BattleTest
         Assert.All(numbers, n => Assert.Equal(10, n.text!.fontSize));
     }
 
+    [Fact]
+    public void An_impact_keeps_to_its_monsters_depth_and_goes_back_to_the_pool_in_the_frame_its_last_spark_dies()
+    {
+        QuietLevel();
+        var slime = Spawn("slime", "0.5,0,0");
+        slime.moveSpeed = 0f;
+        host.Step();
+        var fx = EffectFactory.SpawnHitEffect(hero.bulletId, slime.BoxCentre)!;
+        fx.Follow(null, slime.transform);
+        var sparks = fx.GetComponent<ParticleSystem>()!;
+        var go = fx.gameObject;
+        Assert.Equal(slime.transform.position.Z, go.transform.position.Z);
+
+        // Standing still, then knocked down the lane: its depth changes and the impact goes with it.
+        host.Step(3);
+        slime.transform.localPosition += new Vector3(0f, -0.8f, 0f);
+        host.Step(2);
+        Assert.NotEqual(0f, slime.transform.position.Z);
+        Assert.Equal(slime.transform.position.Z, go.transform.position.Z);
+
+        // Never a frame out with nothing left to show.
+        int frames = 0;
+        while (go.activeSelf && frames++ < 120)
+        {
+            Assert.True(sparks.particleCount > 0 || sparks.isEmitting, $"an empty impact stayed out at frame {frames}");
+            host.Step();
+        }
+        Assert.False(go.activeSelf);
+        Assert.InRange(frames, 5, 20);
+    }
+
     [Theory]
     [InlineData(12, 10, false)]
     [InlineData(13, 10, true)]
