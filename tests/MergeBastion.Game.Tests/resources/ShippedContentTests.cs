@@ -10,18 +10,13 @@ public sealed class ShippedContentTests : IDisposable
 
     public ShippedContentTests()
     {
-        TestContent.Use(Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
         // The names come from the tables as the game reads them: from the same bundles.
-        GlobalExcelData.Reset();
-        TableSource.Reset();
-        Loader.EnsureInitialized();
+        ShippedBundles.Open();
     }
 
     public void Dispose()
     {
-        GlobalExcelData.Reset();
-        AssetBundle.UnloadAllAssetBundles(true);
-        StreamingAssets.ResetPath();
+        ShippedBundles.Close();
         host.Dispose();
     }
 

@@ -13,17 +13,12 @@ public sealed class ShippedSkeletonPoseTests : IDisposable
 
     public ShippedSkeletonPoseTests()
     {
-        TestContent.Use(Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
-        GlobalExcelData.Reset();
-        TableSource.Reset();
-        Loader.EnsureInitialized();
+        ShippedBundles.Open();
     }
 
     public void Dispose()
     {
-        GlobalExcelData.Reset();
-        AssetBundle.UnloadAllAssetBundles(true);
-        StreamingAssets.ResetPath();
+        ShippedBundles.Close();
         host.Dispose();
     }
 

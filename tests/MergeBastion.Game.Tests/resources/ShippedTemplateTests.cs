@@ -22,10 +22,7 @@ public sealed class ShippedTemplateTests : IDisposable
     public ShippedTemplateTests()
     {
         host = new HeadlessHost(new HostOptions { Platform = new HeadlessPlatform(1080, 1920), Renderer = renderer, Services = TestServices.Create() });
-        TestContent.Use(Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
-        GlobalExcelData.Reset();
-        TableSource.Reset();
-        Loader.EnsureInitialized();
+        ShippedBundles.Open();
         LocalizationSource.LoadAll(); // interface templates look their words up as they build
         RewardHooks.totalCoinProfit = () => 0; // the coin bar reads the board's income, which no board serves here
         new GameObject("Camera").AddComponent<Camera>().orthographicSize = 5f;
@@ -33,9 +30,7 @@ public sealed class ShippedTemplateTests : IDisposable
 
     public void Dispose()
     {
-        GlobalExcelData.Reset();
-        AssetBundle.UnloadAllAssetBundles(true);
-        StreamingAssets.ResetPath();
+        ShippedBundles.Close();
         host.Dispose();
     }
 

@@ -13,10 +13,7 @@ public sealed class ShippedTextFitTests : IDisposable
     public ShippedTextFitTests()
     {
         host = new HeadlessHost(new HostOptions { Platform = new HeadlessPlatform(1080, 1920), Renderer = new NullRenderer() });
-        TestContent.Use(Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
-        GlobalExcelData.Reset();
-        TableSource.Reset();
-        Loader.EnsureInitialized();
+        ShippedBundles.Open();
         Text.defaultFont = Loader.LoadAsset<Font>(GameBoot.MainFontPath);
         LocalizationSource.LoadAll();
         RewardHooks.totalCoinProfit = () => 0; // the coin bar reads the board's income, which no board serves here
@@ -24,9 +21,7 @@ public sealed class ShippedTextFitTests : IDisposable
 
     public void Dispose()
     {
-        GlobalExcelData.Reset();
-        AssetBundle.UnloadAllAssetBundles(true);
-        StreamingAssets.ResetPath();
+        ShippedBundles.Close();
         host.Dispose();
     }
 

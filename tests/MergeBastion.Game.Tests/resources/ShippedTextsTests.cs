@@ -10,16 +10,12 @@ public sealed class ShippedTextsTests : IDisposable
 
     public ShippedTextsTests()
     {
-        TestContent.Use(Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
-        GlobalExcelData.Reset();
-        TableSource.Reset();
+        ShippedBundles.Open(loader: false);
     }
 
     public void Dispose()
     {
-        GlobalExcelData.Reset();
-        AssetBundle.UnloadAllAssetBundles(true);
-        StreamingAssets.ResetPath();
+        ShippedBundles.Close();
         host.Dispose();
     }
 
