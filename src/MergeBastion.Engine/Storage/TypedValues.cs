@@ -8,7 +8,7 @@ internal sealed class TypedValues
 {
     public readonly Dictionary<string, int> ints = new();
     public readonly Dictionary<string, float> floats = new();
-    public readonly Dictionary<string, TextValue> strings = new();
+    public readonly Dictionary<string, CharText> strings = new();
 
     public int Count => ints.Count + floats.Count + strings.Count;
 
@@ -44,7 +44,7 @@ internal sealed class TypedValues
             old.Set(value);
             return true;
         }
-        strings[key] = new TextValue(value);
+        strings[key] = new CharText(value);
         ints.Remove(key);
         floats.Remove(key);
         return true;
@@ -59,7 +59,7 @@ internal sealed class TypedValues
             old.Set(value);
             return true;
         }
-        var text = new TextValue("");
+        var text = new CharText("");
         text.Set(value);
         strings[key] = text;
         ints.Remove(key);
@@ -87,34 +87,5 @@ internal sealed class TypedValues
             keys.AddRange(strings.Keys);
             return keys;
         }
-    }
-}
-
-/// <summary>
-/// One text value. Written as characters (the income tick rewrites the coins and the clock every second), it
-/// keeps them in a buffer of its own that later writes reuse; the string is made when the value is first read.
-/// </summary>
-internal sealed class TextValue
-{
-    string? text;
-    char[]? chars;
-    int length;
-
-    public TextValue(string text) => this.text = text;
-
-    public string Text => text ??= new string(chars!, 0, length);
-
-    ReadOnlySpan<char> Chars => text != null ? text.AsSpan() : chars.AsSpan(0, length);
-
-    public bool Is(ReadOnlySpan<char> value) => Chars.SequenceEqual(value);
-
-    public void Set(string value) => text = value;
-
-    public void Set(ReadOnlySpan<char> value)
-    {
-        if (chars == null || chars.Length < value.Length) chars = new char[Math.Max(value.Length, 32)];
-        value.CopyTo(chars);
-        length = value.Length;
-        text = null;
     }
 }

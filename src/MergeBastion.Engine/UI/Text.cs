@@ -13,11 +13,7 @@ public class Text : Graphic, ILayoutElement
     public static Font? defaultFont { get; set; }
 
     readonly TextLayout layout = new();
-    // The text is either a string or, once set from characters, those characters in a buffer that later
-    // sets reuse; the string is then made only when someone reads it.
-    string? textValue = "";
-    char[]? textChars;
-    int textCharCount;
+    readonly CharText textValue = new("");
     Font? fontValue;
     int fontSizeValue = 14;
     TextAnchor alignmentValue = TextAnchor.UpperLeft;
@@ -40,12 +36,12 @@ public class Text : Graphic, ILayoutElement
 
     public string text
     {
-        get => textValue ??= new string(textChars!, 0, textCharCount);
+        get => textValue.Text;
         set
         {
             value ??= "";
-            if (Current.SequenceEqual(value)) return;
-            textValue = value;
+            if (textValue.Is(value)) return;
+            textValue.Set(value);
             parseDirty = true;
             Dirty();
         }
@@ -54,16 +50,11 @@ public class Text : Graphic, ILayoutElement
     /// <summary>Sets the text from characters without making a string (a counter that changes every second).</summary>
     public void SetText(ReadOnlySpan<char> value)
     {
-        if (Current.SequenceEqual(value)) return;
-        if (textChars == null || textChars.Length < value.Length) textChars = new char[Math.Max(value.Length, 16)];
-        value.CopyTo(textChars);
-        textCharCount = value.Length;
-        textValue = null;
+        if (textValue.Is(value)) return;
+        textValue.Set(value);
         parseDirty = true;
         Dirty();
     }
-
-    ReadOnlySpan<char> Current => textValue != null ? textValue.AsSpan() : textChars.AsSpan(0, textCharCount);
 
     public Font? font { get => fontValue; set { if (fontValue != value) { fontValue = value; Dirty(); } } }
 
@@ -111,7 +102,7 @@ public class Text : Graphic, ILayoutElement
     void EnsureParsed()
     {
         if (!parseDirty) return;
-        layout.Parse(Current, richTextValue);
+        layout.Parse(textValue.Chars, richTextValue);
         parseDirty = false;
     }
 
@@ -228,7 +219,7 @@ public class Text : Graphic, ILayoutElement
     public string? FitProblem()
     {
         var f = activeFont;
-        if (f == null || f.baseSize <= 0 || Current.IsEmpty) return null;
+        if (f == null || f.baseSize <= 0 || textValue.Chars.IsEmpty) return null;
         layoutDirty = true;
         EnsureLayout();
         var r = rectTransform.rect;
